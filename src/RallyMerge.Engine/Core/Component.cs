@@ -1,0 +1,53 @@
+using RallyMerge.Engine.Diagnostics;
+using RallyMerge.Engine.Time;
+
+namespace RallyMerge.Engine.Core;
+
+/// <summary>A part attached to a <see cref="GameObject"/>.</summary>
+public abstract partial class Component : EngineObject
+{
+    internal GameObject? gameObjectField;
+
+    public GameObject gameObject => gameObjectField ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
+
+    public Transform transform => gameObject.transform;
+
+    /// <summary>The world of the object; fails on a template.</summary>
+    public World World => gameObject.world ?? throw new InvalidOperationException($"{gameObject.name} is a template");
+
+    public Clock Time => World.time;
+
+    public Logger Log => World.log;
+
+    public string tag
+    {
+        get => gameObject.tag;
+        set => gameObject.tag = value;
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    public bool CompareTag(string other) => gameObject.tag == other;
+
+    /// <summary>
+    /// Called on the copy after <see cref="World.Instantiate(GameObject, Transform?)"/> has copied the fields
+    /// and remapped references into the copied hierarchy. Deep-copy private state here.
+    /// </summary>
+    protected internal virtual void OnCloned(CloneMap map)
+    {
+    }
+
+    internal Component CloneRaw() => (Component)MemberwiseClone();
+
+    internal virtual void ResetAfterClone()
+    {
+        gameObjectField = null;
+        IsDestroyed = false;
+    }
+}

@@ -1,0 +1,186 @@
+using RallyMerge.Engine.Scenes;
+
+namespace RallyMerge.Engine.Core;
+
+/// <summary>
+/// A node of the scene graph: a name, a tag, a layer, an active switch, a transform and components.
+/// An object is either live (in a scene of a world, its behaviours run) or a template
+/// (built but dormant; <see cref="World.Instantiate(GameObject, Transform?)"/> copies it into a scene).
+/// </summary>
+public sealed partial class GameObject : EngineObject
+{
+    private readonly List<Component> _components = [];
+    internal bool activeSelfField = true;
+
+    public string tag = "Untagged";
+    public int layer;
+
+    public Transform transform { get; }
+
+    /// <summary>The world the object lives in; null for a template.</summary>
+    public World? world { get; internal set; }
+
+    /// <summary>The scene holding the root of this object; null for a template.</summary>
+    public Scene? scene { get; internal set; }
+
+    public bool IsTemplate => scene is null;
+
+    internal IReadOnlyList<Component> components => _components;
+
+    /// <summary>Creates a live object at the root of the world's current scene.</summary>
+    public GameObject(string name = "GameObject")
+        : this(name, World.Current, null)
+    {
+    }
+
+    /// <summary>Creates an object under a parent; it is live or a template as the parent is.</summary>
+    public GameObject(string name, Transform parent)
+        : this(name, null, parent)
+    {
+    }
+
+    private GameObject(string name, World? world, Transform? parent)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        _components.Add(transform);
+        if (parent is not null)
+        {
+            this.world = parent.gameObject.world;
+            scene = parent.gameObject.scene;
+            transform.SetParentRaw(parent);
+            if (this.world is not null && scene is not null)
+                this.world.Register(this);
+        }
+        else if (world is not null)
+        {
+            this.world = world;
+            scene = world.scenes.creationScene;
+            scene.AddRoot(this);
+            world.Register(this);
+        }
+    }
+
+    /// <summary>Creates a dormant template root; its children are templates too.</summary>
+    public static GameObject CreateTemplate(string name) => new(name, null, null);
+
+    public bool activeSelf => activeSelfField;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (!activeSelfField || IsDestroyed)
+                return false;
+            var p = transform.parent;
+            return p is null || p.gameObject.activeInHierarchy;
+        }
+    }
+
+    /// <summary>True when the object's behaviours run: live, in an activated scene, active in hierarchy.</summary>
+    internal bool IsRunning => world is not null && scene is { IsActivated: true } && activeInHierarchy;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelfField == value || IsDestroyed)
+            return;
+        var wasRunning = IsRunning;
+        activeSelfField = value;
+        var nowRunning = IsRunning;
+        if (world is null || wasRunning == nowRunning)
+            return;
+        if (nowRunning)
+            world.lifecycle.Activate(this);
+        else
+            world.lifecycle.Deactivate(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.gameObjectField is not null)
+            throw new InvalidOperationException($"{component} already belongs to {component.gameObjectField}");
+        if (component is Transform)
+            throw new InvalidOperationException("an object has exactly one transform");
+        component.gameObjectField = this;
+        _components.Add(component);
+        if (IsRunning)
+            world!.lifecycle.ActivateComponent(component);
+        return component;
+    }
+
+    internal void RemoveComponentRaw(Component c) => _components.Remove(c);
+
+    internal void InsertComponentRaw(Component c) => _components.Add(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                list.Add(t);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        foreach (var child in transform.children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+            return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                into.Add(t);
+        foreach (var child in transform.children)
+            child.gameObject.CollectInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c is not null)
+                return c;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string other) => tag == other;
+}

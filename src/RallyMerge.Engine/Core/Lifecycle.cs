@@ -1,0 +1,196 @@
+namespace RallyMerge.Engine.Core;
+
+/// <summary>
+/// Keeps the behaviours that run and calls their lifecycle in order. Lists are only appended to while a
+/// frame iterates them; removed slots are nulled and compacted between frames.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Behaviour?> _running = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private int _holes;
+
+    public Lifecycle(World world) => _world = world;
+
+    public int RunningCount => _running.Count - _holes;
+
+    /// <summary>An object started running: wake and enable every component of its active hierarchy.</summary>
+    public void Activate(GameObject go)
+    {
+        // Awake for the whole hierarchy first, then OnEnable, so Awake can wire references between parts.
+        var behaviours = new List<Behaviour>();
+        CollectRunning(go, behaviours);
+        foreach (var b in behaviours)
+        {
+            if (b.awoken || b.IsDestroyed || !b.gameObject.IsRunning)
+                continue;
+            b.awoken = true;
+            b.Awake();
+        }
+        foreach (var b in behaviours)
+            if (b.enabled && b.awoken && !b.IsDestroyed && b.gameObject.IsRunning)
+                Enable(b);
+        foreach (var c in go.GetComponentsInChildren<Component>())
+            if (c is not Behaviour)
+                _world.OnComponentActivated(c);
+    }
+
+    public void ActivateComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.awoken = true;
+            b.Awake();
+            if (b.enabled && !b.IsDestroyed && b.gameObject.IsRunning)
+                Enable(b);
+        }
+        else
+            _world.OnComponentActivated(c);
+    }
+
+    public void Deactivate(GameObject go)
+    {
+        var behaviours = new List<Behaviour>();
+        go.CollectInChildren(behaviours, includeInactive: true);
+        foreach (var b in behaviours)
+            if (b.enabledCalled)
+                Disable(b);
+        foreach (var c in go.GetComponentsInChildren<Component>(includeInactive: true))
+            if (c is not Behaviour)
+                _world.OnComponentDeactivated(c);
+    }
+
+    public void Enable(Behaviour b)
+    {
+        if (b.enabledCalled)
+            return;
+        b.enabledCalled = true;
+        if (b.updateSlot < 0)
+        {
+            b.updateSlot = _running.Count;
+            _running.Add(b);
+        }
+        if (!b.started && !b.queuedForStart)
+        {
+            b.queuedForStart = true;
+            _startQueue.Add(b);
+        }
+        _world.OnBehaviourEnabled(b);
+        b.OnEnable();
+    }
+
+    public void Disable(Behaviour b)
+    {
+        if (!b.enabledCalled)
+            return;
+        b.enabledCalled = false;
+        RemoveSlot(b);
+        _world.OnBehaviourDisabled(b);
+        b.OnDisable();
+    }
+
+    public void DestroyBehaviour(Behaviour b)
+    {
+        if (b.enabledCalled)
+            Disable(b);
+        if (b.awoken)
+            b.OnDestroy();
+    }
+
+    private void RemoveSlot(Behaviour b)
+    {
+        if (b.updateSlot < 0)
+            return;
+        _running[b.updateSlot] = null;
+        b.updateSlot = -1;
+        _holes++;
+    }
+
+    public void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+            return;
+        // Starts may enable more behaviours; those start on the next frame.
+        var batch = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var b in batch)
+        {
+            b.queuedForStart = false;
+            if (b.started || b.IsDestroyed)
+                continue;
+            if (!b.isActiveAndEnabled)
+                continue; // queued again when enabled
+            b.started = true;
+            b.Start();
+        }
+    }
+
+    public void RunFixedUpdate()
+    {
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _running[i];
+            if (b is { started: true, enabledCalled: true })
+                b.FixedUpdate();
+        }
+    }
+
+    public void RunUpdate()
+    {
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _running[i];
+            if (b is { started: true, enabledCalled: true })
+                b.Update();
+        }
+    }
+
+    public void RunLateUpdate()
+    {
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _running[i];
+            if (b is { started: true, enabledCalled: true })
+                b.LateUpdate();
+        }
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0)
+            return;
+        var w = 0;
+        for (var r = 0; r < _running.Count; r++)
+        {
+            var b = _running[r];
+            if (b is null)
+                continue;
+            b.updateSlot = w;
+            _running[w++] = b;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+        _holes = 0;
+    }
+
+    public IEnumerable<Behaviour> Running()
+    {
+        foreach (var b in _running)
+            if (b is not null)
+                yield return b;
+    }
+
+    private static void CollectRunning(GameObject go, List<Behaviour> into)
+    {
+        if (!go.activeInHierarchy)
+            return;
+        foreach (var c in go.components)
+            if (c is Behaviour b && !b.IsDestroyed)
+                into.Add(b);
+        foreach (var child in go.transform.children)
+            CollectRunning(child.gameObject, into);
+    }
+}

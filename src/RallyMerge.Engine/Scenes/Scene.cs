@@ -1,0 +1,40 @@
+using RallyMerge.Engine.Core;
+
+namespace RallyMerge.Engine.Scenes;
+
+/// <summary>A set of root objects. The world holds the active scene and one scene of kept objects.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = [];
+
+    public Scene(int buildIndex, string name)
+    {
+        this.buildIndex = buildIndex;
+        this.name = name;
+    }
+
+    public int buildIndex { get; }
+
+    public string name { get; }
+
+    /// <summary>False while a background load is still building or holding the scene.</summary>
+    public bool IsActivated { get; internal set; }
+
+    public bool IsUnloaded { get; internal set; }
+
+    public IReadOnlyList<GameObject> rootObjects => _roots;
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    public override string ToString() => $"Scene({buildIndex}, {name})";
+}

@@ -1,0 +1,164 @@
+using RallyMerge.Engine.Core;
+
+namespace RallyMerge.Engine.Audio;
+
+/// <summary>
+/// Tracks what every source plays, on the world's unscaled clock, and forwards play, stop and volume
+/// changes to the <see cref="backend"/>. Headless it is the whole truth; with a sound device the
+/// backend follows it.
+/// </summary>
+public sealed class AudioSystem : WorldSystem, IDisposable
+{
+    private readonly List<Voice> _voices = [];
+    private int _nextVoice;
+    private IAudioBackend _backend = NullAudioBackend.Instance;
+    private float _masterVolume = 1f;
+
+    public override int Order => 200;
+
+    /// <summary>The sound output; the null backend unless the program sets one.</summary>
+    public IAudioBackend backend
+    {
+        get => _backend;
+        set
+        {
+            foreach (var v in _voices)
+                _backend.Stop(v.id);
+            _backend = value ?? NullAudioBackend.Instance;
+        }
+    }
+
+    /// <summary>Multiplies every source, 0 to 1.</summary>
+    public float masterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+            foreach (var v in _voices)
+                _backend.SetVolume(v.id, Effective(v));
+        }
+    }
+
+    /// <summary>Voices playing now, one-shots included.</summary>
+    public int activeVoiceCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in _voices)
+                if (IsAlive(v))
+                    n++;
+            return n;
+        }
+    }
+
+    private double Now => World.time.unscaledTimeAsDouble;
+
+    internal void PlayMain(AudioSource source, AudioClip clip)
+    {
+        // A source has one main clip: playing again restarts it, one-shots keep going.
+        for (var i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].source == source && !_voices[i].oneShot)
+                StopAt(i);
+        Start(new Voice(NextId(), source, clip, Now, 1f, oneShot: false) { looping = source.loop });
+    }
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) =>
+        Start(new Voice(NextId(), source, clip, Now, volumeScale, oneShot: true));
+
+    internal void StopAll(AudioSource source)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].source == source)
+                StopAt(i);
+    }
+
+    internal void Refresh(AudioSource source)
+    {
+        foreach (var v in _voices)
+        {
+            if (v.source != source)
+                continue;
+            _backend.SetVolume(v.id, Effective(v));
+            if (v.oneShot || v.looping == source.loop)
+                continue;
+            if (v.looping && v.clip.length > 0f)
+            {
+                // Turning the loop off lets the current round finish instead of cutting it.
+                var into = (Now - v.startedAt) % v.clip.length;
+                v.startedAt = Now - into;
+            }
+            v.looping = source.loop;
+            _backend.SetLoop(v.id, v.looping);
+        }
+    }
+
+    internal bool IsPlaying(AudioSource source)
+    {
+        foreach (var v in _voices)
+            if (v.source == source && IsAlive(v))
+                return true;
+        return false;
+    }
+
+    internal float PlaybackTime(AudioSource source)
+    {
+        foreach (var v in _voices)
+        {
+            if (v.source != source || v.oneShot || !IsAlive(v))
+                continue;
+            var t = (float)(Now - v.startedAt);
+            return v.looping && v.clip.length > 0f ? t % v.clip.length : t;
+        }
+        return 0f;
+    }
+
+    private void Start(Voice v)
+    {
+        _voices.Add(v);
+        _backend.Play(v.id, v.clip, Effective(v), v.looping);
+    }
+
+    private void StopAt(int i)
+    {
+        var v = _voices[i];
+        _voices.RemoveAt(i);
+        _backend.Stop(v.id);
+    }
+
+    private int NextId() => ++_nextVoice;
+
+    private bool IsAlive(Voice v) => v.looping || Now < v.startedAt + v.clip.length - 1e-9;
+
+    private float Effective(Voice v) => v.source.mute ? 0f : v.source.volume * v.volumeScale * _masterVolume;
+
+    protected internal override void Update()
+    {
+        // Finished voices leave quietly: the device has already played them out.
+        for (var i = _voices.Count - 1; i >= 0; i--)
+            if (!IsAlive(_voices[i]) || _voices[i].source.IsDestroyed)
+                _voices.RemoveAt(i);
+        _backend.Update();
+    }
+
+    protected internal override void HashState(ref HashCode hash) => hash.Add(_voices.Count);
+
+    public void Dispose()
+    {
+        foreach (var v in _voices)
+            _backend.Stop(v.id);
+        _voices.Clear();
+    }
+
+    private sealed class Voice(int id, AudioSource source, AudioClip clip, double startedAt, float volumeScale, bool oneShot)
+    {
+        public readonly int id = id;
+        public readonly AudioSource source = source;
+        public readonly AudioClip clip = clip;
+        public readonly float volumeScale = volumeScale;
+        public readonly bool oneShot = oneShot;
+        public double startedAt = startedAt;
+        public bool looping;
+    }
+}

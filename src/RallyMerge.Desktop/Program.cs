@@ -1,1 +1,3 @@
-Console.WriteLine("Rally & Merge");
+using RallyMerge.Desktop;
+
+return DesktopProgram.Run(args);

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Raylib_cs;
+using RallyMerge.Desktop.Audio;
+using RallyMerge.Desktop.Platform;
+using RallyMerge.Desktop.Rendering;
+using RallyMerge.Desktop.Text;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Diagnostics;
+using RallyMerge.Engine.Services;
+
+namespace RallyMerge.Desktop;
+
+/// <summary>
+/// The window and its loop: steps the world at the display rate with the real frame time, feeds it the
+/// pointer and the window size, draws it, and closes everything in order when the window closes.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Rally & Merge";
+
+    /// <summary>Longest frame time handed to the world, in seconds: a stall must not become a jump.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly DesktopOptions _options;
+    private readonly Action<SceneCatalog> _registerScenes;
+    private bool _windowOpen;
+    private RaylibAudioBackend? _audio;
+    private TextPainter? _text;
+    private SceneRenderer? _renderer;
+    private World? _world;
+
+    public DesktopHost(DesktopOptions options, Action<SceneCatalog> registerScenes)
+    {
+        _options = options;
+        _registerScenes = registerScenes;
+    }
+
+    /// <summary>Called once the world and renderer exist, before the first frame: add painters, services.</summary>
+    public event Action<World, SceneRenderer>? ready;
+
+    public int Run()
+    {
+        var catalog = new SceneCatalog();
+        _registerScenes(catalog);
+        if (!catalog.Contains(_options.scene))
+        {
+            Console.Error.WriteLine($"Rally & Merge: no scene named '{_options.scene}' (known: {string.Join(", ", catalog.names)})");
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.width, _options.height, Title);
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(180, 320);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+
+        _audio = RaylibAudioBackend.Open();
+        _text = new TextPainter();
+        _renderer = new SceneRenderer(_text);
+        _world = CreateWorld();
+        _world.audio.backend = _audio;
+
+        var start = catalog.RegisterAll(_world, _options.scene);
+        _world.scenes.LoadScene(start!.Value);
+        if (_options.scene is null or "demo")
+            _renderer.overlays.Add(new Demo.DemoOverlay());
+        ready?.Invoke(_world, _renderer);
+        return _options.screenshotPath is null ? Loop() : Capture(_options.screenshotPath, _options.frames);
+    }
+
+    private World CreateWorld()
+    {
+        var logger = new Logger(new ConsoleLogSink()) { minimumLevel = LogLevel.Info };
+        var app = new AppServices
+        {
+            platform = RuntimePlatform.LinuxPlayer,
+            systemLanguage = SystemLanguage.FromEnvironment(),
+            urlOpener = new XdgUrlOpener(logger),
+            isDevelopmentBuild = false,
+        };
+        return new World(new WorldOptions { app = app, logger = logger, localClock = new SystemLocalClock() });
+    }
+
+    private int Loop()
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            Frame(dt, target: null);
+        }
+        return 0;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of a fixed 1/60 s (a repeatable picture) and saves the last.</summary>
+    private int Capture(string path, int frames)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var rt = Raylib.LoadRenderTexture(w, h);
+        try
+        {
+            for (var i = 1; i <= frames && !Raylib.WindowShouldClose(); i++)
+                Frame(1f / 60f, rt);
+            var image = Raylib.LoadImageFromTexture(rt.Texture);
+            Raylib.ImageFlipVertical(ref image); // render targets are stored bottom row first
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Console.Error.WriteLine($"Rally & Merge: could not write the screenshot to {path}");
+                return 1;
+            }
+            Console.WriteLine($"screenshot of frame {frames} written to {path}");
+            return 0;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(rt);
+        }
+    }
+
+    private void Frame(float dt, RenderTexture2D? target)
+    {
+        var world = _world!;
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        world.app.screenWidth = w;
+        world.app.screenHeight = h;
+        FeedPointer(world);
+        world.Step(dt);
+
+        if (target is { } rt)
+        {
+            Raylib.BeginTextureMode(rt);
+            _renderer!.Render(world, rt.Texture.Width, rt.Texture.Height, dt);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+            Raylib.DrawTexturePro(rt.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            _renderer!.Render(world, w, h, dt);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static void FeedPointer(World world)
+    {
+        // The first touch, when the device reports one, is the finger; otherwise the mouse.
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            world.pointer.Feed(Raylib.GetTouchPosition(0), true);
+            return;
+        }
+        world.pointer.Feed(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
+        _renderer?.Dispose();
+        _renderer = null;
+        _text?.Dispose();
+        _text = null;
+        _audio?.Dispose();
+        _audio = null;
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace RallyMerge.Desktop;
+
+/// <summary>The program's switches. Parsing lives here alone so it can be swapped for a shared parser.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Folder for saved data, passed on to the game; null for the platform default.</summary>
+    public string? dataDir;
+
+    /// <summary>Write frame <see cref="frames"/> to this PNG and exit.</summary>
+    public string? screenshotPath;
+
+    public int frames = 30;
+    public string? scene;
+    public int width = DefaultWidth;
+    public int height = DefaultHeight;
+
+    /// <summary>Seconds per loop of the render benchmark; null when not benchmarking.</summary>
+    public float? benchSeconds;
+
+    public bool help;
+
+    /// <summary>Parses the arguments; on a mistake returns null and a message for the user.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count)
+                    return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--data-dir":
+                    o.dataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.dataDir))
+                        return Fail("--data-dir needs a folder", out error);
+                    break;
+                case "--screenshot":
+                    o.screenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.screenshotPath))
+                        return Fail("--screenshot needs a file name", out error);
+                    break;
+                case "--frames":
+                    if (!TryInt(Value(), 1, 1_000_000, out o.frames))
+                        return Fail("--frames needs a whole number from 1", out error);
+                    break;
+                case "--scene":
+                    o.scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.scene))
+                        return Fail("--scene needs a scene name", out error);
+                    break;
+                case "--width":
+                    if (!TryInt(Value(), 160, 8192, out o.width))
+                        return Fail("--width needs a number of pixels from 160 to 8192", out error);
+                    break;
+                case "--height":
+                    if (!TryInt(Value(), 160, 8192, out o.height))
+                        return Fail("--height needs a number of pixels from 160 to 8192", out error);
+                    break;
+                case "--bench-render":
+                    o.benchSeconds = 4f;
+                    if (i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s))
+                    {
+                        i++;
+                        o.benchSeconds = Math.Clamp(s, 0.5f, 120f);
+                    }
+                    break;
+                case "--help" or "-h":
+                    o.help = true;
+                    break;
+                default:
+                    return Fail($"unknown argument '{a}' (try --help)", out error);
+            }
+        }
+        return o;
+    }
+
+    public const string Usage =
+        "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--width W --height H]\n" +
+        "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]";
+
+    private static bool TryInt(string? s, int min, int max, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    private static DesktopOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,59 @@
+using RallyMerge.Desktop.Demo;
+using RallyMerge.Desktop.Platform;
+
+namespace RallyMerge.Desktop;
+
+/// <summary>Entry point: checks the arguments and the display, then runs the window.</summary>
+public static class DesktopProgram
+{
+    public static int Run(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Rally & Merge: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        var problem = DisplayProbe.Problem();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"Rally & Merge needs a graphical display ({problem}).");
+            return 1;
+        }
+        try
+        {
+            if (options.benchSeconds is { } seconds)
+                return Bench.RenderBench.Run(options, seconds);
+            using var host = new DesktopHost(options, RegisterScenes);
+            return host.Run();
+        }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine($"Rally & Merge cannot start: a native library is missing ({FirstLine(e.Message)}).");
+            return 1;
+        }
+        catch (BadImageFormatException e)
+        {
+            Console.Error.WriteLine($"Rally & Merge cannot start: the native library does not fit this machine ({FirstLine(e.Message)}).");
+            return 1;
+        }
+    }
+
+    /// <summary>Every scene the program knows. The game's scenes join here.</summary>
+    public static void RegisterScenes(SceneCatalog catalog)
+    {
+        catalog.Add(100, "demo", DemoScene.Build);
+    }
+
+    private static string FirstLine(string s)
+    {
+        var i = s.IndexOf('\n');
+        return i < 0 ? s : s[..i];
+    }
+}

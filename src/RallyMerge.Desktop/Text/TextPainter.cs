@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+using RallyMerge.Desktop.Rendering;
+using EColor = RallyMerge.Engine.Rendering.Color;
+
+namespace RallyMerge.Desktop.Text;
+
+/// <summary>Where a text sits relative to its position: the point named is the position.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// Draws crisp text at any pixel size from one large glyph atlas per weight (DejaVu Sans when
+/// installed, else the built-in bitmap font). Multi-line text is aligned line by line.
+/// </summary>
+public sealed class TextPainter : IDisposable
+{
+    /// <summary>Glyph height in the atlas; big enough that large labels stay sharp.</summary>
+    public const int AtlasSize = 96;
+
+    public const string DefaultFontFolder = "/usr/share/fonts/truetype/dejavu";
+
+    private readonly Font _regular;
+    private readonly Font _bold;
+    private readonly bool _ownRegular;
+    private readonly bool _ownBold;
+
+    public TextPainter(string fontFolder = DefaultFontFolder)
+    {
+        (_regular, _ownRegular) = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        (_bold, _ownBold) = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        usesVectorFont = _ownRegular;
+    }
+
+    /// <summary>False when the built-in bitmap font stands in for a missing TTF.</summary>
+    public bool usesVectorFont { get; }
+
+    /// <summary>ASCII plus the multiplication and division signs the interface shows.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+            list.Add(c);
+        list.Add(0x00D7);
+        list.Add(0x00F7);
+        return [.. list];
+    }
+
+    private static (Font font, bool owned) Load(string path)
+    {
+        if (File.Exists(path))
+        {
+            var cps = Codepoints();
+            var f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
+            if (Raylib.IsFontValid(f))
+            {
+                Raylib.GenTextureMipmaps(ref f.Texture);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                return (f, true);
+            }
+            Console.Error.WriteLine($"warning: font {path} could not be loaded; using the built-in font");
+        }
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    private Font FontOf(bool bold) => bold ? _bold : _regular;
+
+    private static float Spacing(Font f, float size) => f.BaseSize <= 16 ? size / 10f : 0f;
+
+    /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public Vector2 Measure(string text, float size, bool bold = false)
+    {
+        var f = FontOf(bold);
+        return Raylib.MeasureTextEx(f, text, size, Spacing(f, size));
+    }
+
+    public void Draw(string text, Vector2 position, float size, EColor color, TextAnchor anchor = TextAnchor.UpperLeft,
+        bool bold = false, float outline = 0f, EColor? outlineColor = null)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f)
+            return;
+        var f = FontOf(bold);
+        var spacing = Spacing(f, size);
+        var lines = text.Split('\n');
+        var lineHeight = size;
+        var blockHeight = lineHeight * lines.Length;
+        var column = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var top = position.Y - row * 0.5f * blockHeight;
+        var fill = Space.ToRl(color);
+        var edge = Space.ToRl(outlineColor ?? EColor.black.WithAlpha(color.a));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var w = Raylib.MeasureTextEx(f, line, size, spacing).X;
+            // Whole pixels keep glyph edges sharp.
+            var at = new Vector2(MathF.Round(position.X - column * 0.5f * w), MathF.Round(top + i * lineHeight));
+            if (outline > 0f)
+            {
+                var steps = outline > 2f ? 16 : 8;
+                for (var k = 0; k < steps; k++)
+                {
+                    var a = k * MathF.Tau / steps;
+                    Raylib.DrawTextEx(f, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, edge);
+                }
+            }
+            Raylib.DrawTextEx(f, line, at, size, spacing, fill);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownRegular)
+            Raylib.UnloadFont(_regular);
+        if (_ownBold)
+            Raylib.UnloadFont(_bold);
+    }
+}

@@ -18,6 +18,8 @@ public static class RenderBench
 {
     public const int Count = 1000;
 
+    private static readonly PrimitiveMesh[] Kinds = [PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder];
+
     public static int Run(DesktopOptions options, float seconds)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -25,14 +27,24 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
         try
         {
-            var bare = BareLoop(seconds);
-            var engine = EngineLoop(seconds, mixed: false);
-            var mixed = EngineLoop(seconds, mixed: true);
-            Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Count} primitives, {seconds:0.#} s per loop");
+            // Rounds alternate the loops so a noisy neighbour on the machine hits all of them alike.
+            const int Rounds = 3;
+            var slice = seconds / Rounds;
+            double bare = 0, bareMixed = 0, engine = 0, mixed = 0;
+            for (var round = 0; round < Rounds; round++)
+            {
+                bare += BareLoop(slice, mixed: false) / Rounds;
+                engine += EngineLoop(slice, mixed: false) / Rounds;
+                mixed += EngineLoop(slice, mixed: true) / Rounds;
+                bareMixed += BareLoop(slice, mixed: true) / Rounds;
+            }
+            Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Count} primitives, {seconds:0.#} s per loop in 3 alternating rounds");
             Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes:     {bare * 1000:0.000} ms/frame ({1 / bare:0} fps)");
             Console.WriteLine($"SceneRenderer, 1000 box renderers + step:   {engine * 1000:0.000} ms/frame ({1 / engine:0} fps)");
+            Console.WriteLine($"bare DrawMeshInstanced, 1000 mixed kinds:   {bareMixed * 1000:0.000} ms/frame ({1 / bareMixed:0} fps)");
             Console.WriteLine($"SceneRenderer, 1000 mixed primitives:       {mixed * 1000:0.000} ms/frame ({1 / mixed:0} fps)");
             Console.WriteLine($"ratio renderer/bare (boxes): {engine / bare:0.00}");
+            Console.WriteLine($"ratio renderer/bare (mixed kinds): {mixed / bareMixed:0.00}");
             return 0;
         }
         finally
@@ -58,18 +70,28 @@ public static class RenderBench
         return sw.Elapsed.TotalSeconds / Math.Max(1, frames);
     }
 
-    private static double BareLoop(float seconds)
+    /// <summary>
+    /// The least work for the same picture: matrices built once, one instanced draw per mesh kind, the
+    /// renderer's own meshes and shader so only the renderer's overhead differs.
+    /// </summary>
+    private static double BareLoop(float seconds, bool mixed)
     {
         using var shader = new InstancedShader();
+        using var library = new MeshLibrary();
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader.shader;
-        var mesh = Raylib.GenMeshCube(1f, 1f, 1f);
-        var matrices = new Matrix4x4[Count];
-        for (var i = 0; i < Count; i++)
+        var kinds = mixed ? Kinds : [PrimitiveMesh.Box];
+        var perKind = new Matrix4x4[kinds.Length][];
+        for (var k = 0; k < kinds.Length; k++)
         {
-            var p = Slot(i);
-            var m = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(p.X, p.Y, -p.Z);
-            matrices[i] = InstancedShader.Pack(m, new EColor(0.2f + i % 5 * 0.15f, 0.5f, 0.8f));
+            var list = new List<Matrix4x4>();
+            for (var i = k; i < Count; i += kinds.Length)
+            {
+                var p = Slot(i);
+                var m = library.Base(kinds[k]) * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(p.X, p.Y, -p.Z);
+                list.Add(InstancedShader.Pack(m, new EColor(0.2f + i % 5 * 0.15f, 0.5f, 0.8f)));
+            }
+            perKind[k] = [.. list];
         }
         var cam = new Camera3D(new Vector3(0f, 22f, 8f), new Vector3(0f, 0f, -14f), Vector3.UnitY, 55f, CameraProjection.Perspective);
         shader.SetLight(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)), new Vector3(0.85f), new Vector3(0.42f, 0.45f, 0.5f));
@@ -78,11 +100,11 @@ public static class RenderBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(135, 181, 224, 255));
             Raylib.BeginMode3D(cam);
-            Raylib.DrawMeshInstanced(mesh, material, matrices, Count);
+            for (var k = 0; k < kinds.Length; k++)
+                Raylib.DrawMeshInstanced(library.Mesh(kinds[k]), material, perKind[k], perKind[k].Length);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         });
-        Raylib.UnloadMesh(mesh);
         return t;
     }
 
@@ -97,7 +119,7 @@ public static class RenderBench
         camGo.transform.position = new Vector3(0f, 22f, -8f);
         camGo.transform.LookAt(new Vector3(0f, 0f, 14f));
         new GameObject("sun").AddComponent<Light>().transform.eulerAngles = new Vector3(50f, -30f, 0f);
-        var kinds = new[] { PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder };
+        var kinds = Kinds;
         for (var i = 0; i < Count; i++)
         {
             var go = new GameObject("u");

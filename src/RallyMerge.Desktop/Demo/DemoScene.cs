@@ -67,10 +67,10 @@ public static class DemoScene
                 r.mesh = kind;
                 r.color = Palette[(row * 12 + col) % Palette.Length];
                 var tall = kind is PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder;
-                var s = tall ? 0.35f : 0.7f;
-                go.transform.localScale = new Vector3(s < 0.5f ? 0.7f : s, s, s < 0.5f ? 0.7f : s);
+                // Tall kinds are 2 units high at scale 1: half the y scale makes them 1 unit high.
+                go.transform.localScale = tall ? new Vector3(0.6f, 0.5f, 0.6f) : new Vector3(0.7f, 0.7f, 0.7f);
                 var x = (col - 5.5f) * 1.2f + (col >= 6 ? 1.5f : -1.5f);
-                go.transform.position = new Vector3(x, tall ? 0.7f * 0.5f + 0.35f : 0.35f, row * 1.2f);
+                go.transform.position = new Vector3(x, tall ? 0.5f : 0.35f, row * 1.2f);
                 if (n++ % 7 == 0)
                     go.AddComponent<Spinner>().degreesPerSecond = 90f;
             }

@@ -18,10 +18,11 @@ internal sealed class MeshLibrary : IDisposable
     public MeshLibrary()
     {
         Set(PrimitiveMesh.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 12, 18), Matrix4x4.Identity);
+        // Tessellation is kept low: under software GL the triangle count, not the draw count, sets the frame time.
+        Set(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 8, 14), Matrix4x4.Identity);
         // The generated cylinder stands on y = 0; the engine's is centred.
-        Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 18), Matrix4x4.CreateTranslation(0f, -1f, 0f));
-        Set(PrimitiveMesh.Capsule, BuildCapsule(0.5f, 1f, 8, 18), Matrix4x4.Identity);
+        Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 14), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        Set(PrimitiveMesh.Capsule, BuildCapsule(0.5f, 1f, 4, 14), Matrix4x4.Identity);
         Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity);
         // A plane facing +y turned to face −z, the way a quad looks at a camera behind it.
         Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(-90f * MathX.Deg2Rad));

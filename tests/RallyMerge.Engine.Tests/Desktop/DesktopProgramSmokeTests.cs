@@ -1,0 +1,138 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace RallyMerge.Engine.Tests.Desktop;
+
+/// <summary>
+/// Runs the built desktop program as a separate process (the tests never link it). Skipped when it has
+/// not been built, and the window case also when no display can be opened.
+/// </summary>
+public class DesktopProgramSmokeTests
+{
+    [ProgramFact]
+    public void Without_a_display_it_prints_one_line_and_exits_with_1()
+    {
+        var (code, stdout, stderr) = RunProgram(display: null, "--frames", "3");
+        Assert.Equal(1, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("needs a graphical display", line);
+        Assert.Equal("", stdout.Trim());
+    }
+
+    [ProgramFact]
+    public void Bad_arguments_are_refused_before_any_window()
+    {
+        var (code, _, stderr) = RunProgram(display: null, "--frames", "zero");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames", stderr);
+    }
+
+    [WindowFact]
+    public void Screenshot_of_the_demo_has_the_window_size_and_a_picture()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"rallymerge-smoke-{Environment.ProcessId}.png");
+        try
+        {
+            var (code, _, stderr) = RunProgram(Environment.GetEnvironmentVariable("DISPLAY"),
+                "--screenshot", file, "--frames", "5", "--width", "360", "--height", "640");
+            Assert.True(code == 0, stderr);
+            var png = File.ReadAllBytes(file);
+            Assert.Equal(0x89, png[0]);
+            Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(png, 12, 4));
+            Assert.Equal(360, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+            Assert.Equal(640, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+            Assert.True(png.Length > 20_000, $"a {png.Length}-byte PNG is too plain to hold the demo scene");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static (int code, string stdout, string stderr) RunProgram(string? display, params string[] args)
+    {
+        var info = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(ProgramPath()!);
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        if (display is null)
+            info.Environment.Remove("DISPLAY");
+        else
+            info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not exit within 60 s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
+
+    /// <summary>The newest build of the desktop program in this checkout, or null.</summary>
+    internal static string? ProgramPath()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "RallyMerge.slnx")))
+            dir = dir.Parent;
+        if (dir is null)
+            return null;
+        return new[] { "Debug", "Release" }
+            .Select(c => Path.Combine(dir.FullName, "src", "RallyMerge.Desktop", "bin", c, "net10.0", "RallyMerge.dll"))
+            .Where(File.Exists)
+            .OrderByDescending(File.GetLastWriteTimeUtc)
+            .FirstOrDefault();
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    internal static bool DisplayOpens()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+            return false; // the window library ships for linux-x64 only
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return false;
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero)
+                return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>A fact that needs the built desktop program.</summary>
+public sealed class ProgramFactAttribute : FactAttribute
+{
+    public ProgramFactAttribute()
+    {
+        if (DesktopProgramSmokeTests.ProgramPath() is null)
+            Skip = "the desktop program is not built (dotnet build RallyMerge.slnx)";
+    }
+}
+
+/// <summary>A fact that needs the built desktop program and a display to open its window on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopProgramSmokeTests.ProgramPath() is null)
+            Skip = "the desktop program is not built (dotnet build RallyMerge.slnx)";
+        else if (!DesktopProgramSmokeTests.DisplayOpens())
+            Skip = "no display (set DISPLAY, e.g. under Xvfb) or no linux-x64 window library";
+    }
+}

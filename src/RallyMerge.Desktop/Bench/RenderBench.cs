@@ -43,6 +43,7 @@ public static class RenderBench
             Console.WriteLine($"SceneRenderer, 1000 box renderers + step:   {engine * 1000:0.000} ms/frame ({1 / engine:0} fps)");
             Console.WriteLine($"bare DrawMeshInstanced, 1000 mixed kinds:   {bareMixed * 1000:0.000} ms/frame ({1 / bareMixed:0} fps)");
             Console.WriteLine($"SceneRenderer, 1000 mixed primitives:       {mixed * 1000:0.000} ms/frame ({1 / mixed:0} fps)");
+            Console.WriteLine($"  of which, per renderer frame: world step {s_stepSeconds / s_engineFrames * 1e6:0} us, instance lists {s_buildSeconds / s_engineFrames * 1e6:0} us");
             Console.WriteLine($"ratio renderer/bare (boxes): {engine / bare:0.00}");
             Console.WriteLine($"ratio renderer/bare (mixed kinds): {mixed / bareMixed:0.00}");
             return 0;
@@ -108,6 +109,10 @@ public static class RenderBench
         return t;
     }
 
+    private static double s_buildSeconds;
+    private static double s_stepSeconds;
+    private static int s_engineFrames;
+
     private static double EngineLoop(float seconds, bool mixed)
     {
         using var text = new TextPainter();
@@ -135,10 +140,14 @@ public static class RenderBench
         {
             world.app.screenWidth = Raylib.GetScreenWidth();
             world.app.screenHeight = Raylib.GetScreenHeight();
+            var before = Stopwatch.GetTimestamp();
             world.Step(MathF.Min(Raylib.GetFrameTime(), 0.1f));
+            s_stepSeconds += Stopwatch.GetElapsedTime(before).TotalSeconds;
             Raylib.BeginDrawing();
             renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetFrameTime());
             Raylib.EndDrawing();
+            s_buildSeconds += renderer.lastBuildSeconds;
+            s_engineFrames++;
         });
         if (renderer.lastInstanceCount != Count)
             Console.Error.WriteLine($"warning: the renderer drew {renderer.lastInstanceCount} instances, not {Count}");

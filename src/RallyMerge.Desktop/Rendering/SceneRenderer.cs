@@ -43,11 +43,14 @@ public sealed class SceneRenderer : IDisposable
 
     public int lastDrawCalls { get; private set; }
 
+    /// <summary>CPU time of the last frame's walk over the renderers into instance lists, in seconds.</summary>
+    public double lastBuildSeconds { get; private set; }
+
     /// <summary>Draws one frame into the current target (window or texture) of the given size.</summary>
     public void Render(World world, int width, int height, float deltaTime)
     {
         var rendering = world.rendering;
-        var cam = EngineCamera.Main(world);
+        var cam = rendering.mainCamera;
         context.width = width;
         context.height = height;
         context.camera = cam;
@@ -90,6 +93,7 @@ public sealed class SceneRenderer : IDisposable
         var lightColor = light is null ? Vector3.Zero : ToVec(light.color) * MathF.Max(0f, light.intensity);
         _shader.SetLight(lightDir, lightColor, ToVec(ambient));
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in _used)
             b.count = 0;
         _used.Clear();
@@ -112,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
             batch.Add(InstancedShader.Pack(Space.ToRl(world), mat.color));
         }
 
+        lastBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         var instances = 0;
         foreach (var b in _used)
         {

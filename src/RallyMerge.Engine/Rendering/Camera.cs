@@ -17,6 +17,11 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     public int depth;
 
+    // Listed with the render system so the backend finds the main camera without walking the scene.
+    protected internal override void OnEnable() => World.GetSystem<RenderSystem>().AddCamera(this);
+
+    protected internal override void OnDisable() => World.GetSystem<RenderSystem>().RemoveCamera(this);
+
     /// <summary>The world's main camera, or null.</summary>
     public static Camera? Main(World world)
     {

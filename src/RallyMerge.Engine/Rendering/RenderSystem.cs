@@ -13,6 +13,7 @@ public sealed class RenderSystem : WorldSystem
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<ParticleBurst> _bursts = [];
     private readonly List<Light> _lights = [];
+    private readonly List<Camera> _cameras = [];
     private int _particleSeed;
 
     public override int Order => 100;
@@ -39,6 +40,30 @@ public sealed class RenderSystem : WorldSystem
             return best;
         }
     }
+
+    /// <summary>
+    /// The enabled camera tagged "MainCamera" with the lowest depth (the earliest enabled on a tie),
+    /// or null. The same choice as <see cref="Camera.Main"/> without walking the scene graph.
+    /// </summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+                if (c.CompareTag("MainCamera") && (best is null || c.depth < best.depth))
+                    best = c;
+            return best;
+        }
+    }
+
+    internal void AddCamera(Camera c)
+    {
+        if (!_cameras.Contains(c))
+            _cameras.Add(c);
+    }
+
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
     internal int NextParticleSeed() => unchecked(++_particleSeed * 7919 + 17);
 

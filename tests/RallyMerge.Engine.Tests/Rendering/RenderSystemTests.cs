@@ -97,3 +97,29 @@ public class RenderSystemTests
         Assert.Equal(first ? Color.white : Color.black, tex.Sample(u, v));
     }
 }
+
+public class MainCameraTests
+{
+    [Fact]
+    public void Registry_picks_the_same_camera_as_the_scene_walk()
+    {
+        var world = new World();
+        Camera Make(string name, int depth, string tag = "MainCamera")
+        {
+            var c = new GameObject(name) { tag = tag }.AddComponent<Camera>();
+            c.depth = depth;
+            return c;
+        }
+        var far = Make("far", 5);
+        var near = Make("near", -1);
+        Make("untagged", -9, "Untagged");
+        Assert.Same(near, world.rendering.mainCamera);
+        Assert.Same(Camera.Main(world), world.rendering.mainCamera);
+
+        near.gameObject.SetActive(false);
+        Assert.Same(far, world.rendering.mainCamera);
+        far.tag = "Untagged"; // a retag counts at once, as in the scene walk
+        Assert.Null(world.rendering.mainCamera);
+        Assert.Null(Camera.Main(world));
+    }
+}

@@ -23,6 +23,11 @@ public sealed class DemoOverlay : IOverlayPainter
         t.Draw("Rally & Merge - small text 14 px", new Vector2(12f, ctx.height - 12f), 14f, EColor.white, TextAnchor.LowerLeft);
         t.Draw($"{Raylib.GetFPS()} fps", new Vector2(w - 12f, ctx.height - 12f), 18f, EColor.white, TextAnchor.LowerRight, outline: 1f);
 
+        var p0 = world.pointer.position;
+        var tapper = world.FindObjectOfType<DemoTapper>();
+        var hit = tapper?.lastHit is { } h ? $"  ground {h.X:0.0}, {h.Z:0.0}" : "";
+        t.Draw($"pointer {p0.X:0}, {p0.Y:0}{(world.pointer.held ? " held" : "")}{hit}", new Vector2(12f, ctx.height - 34f), 14f, EColor.white, TextAnchor.LowerLeft);
+
         var marker = world.Find(DemoScene.MarkerName);
         if (marker is not null && ctx.camera is { } cam)
         {

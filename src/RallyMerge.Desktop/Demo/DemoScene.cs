@@ -94,6 +94,15 @@ public static class DemoScene
         burst.colorB = EColor.FromHex("#FF6B35");
         burstGo.AddComponent<BurstRepeater>().interval = 1.2f;
 
+        var tapBurstGo = new GameObject("Tap burst");
+        var tapBurst = tapBurstGo.AddComponent<ParticleBurst>();
+        tapBurst.burstCount = 40;
+        tapBurst.lifetime = 0.7f;
+        tapBurst.startSize = 0.3f;
+        tapBurst.colorA = EColor.FromHex("#FFFFFF");
+        tapBurst.colorB = EColor.FromHex("#3BB273");
+        new GameObject("Tapper").AddComponent<DemoTapper>().burst = tapBurst;
+
         var ring = new GameObject("Ring").AddComponent<SpriteRenderer>();
         ring.shape = SpriteShape.Ring;
         ring.facing = SpriteFacing.Transform;

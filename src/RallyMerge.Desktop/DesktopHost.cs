@@ -35,8 +35,10 @@ public sealed class DesktopHost : IDisposable
         _registerScenes = registerScenes;
     }
 
+    public DesktopOptions options => _options;
+
     /// <summary>Called once the world and renderer exist, before the first frame: add painters, services.</summary>
-    public event Action<World, SceneRenderer>? ready;
+    public event Action<World, SceneRenderer, DesktopOptions>? ready;
 
     public int Run()
     {
@@ -61,11 +63,9 @@ public sealed class DesktopHost : IDisposable
         _world = CreateWorld();
         _world.audio.backend = _audio;
 
-        var start = catalog.RegisterAll(_world, _options.scene);
-        _world.scenes.LoadScene(start!.Value);
-        if (_options.scene is null or "demo")
-            _renderer.overlays.Add(new Demo.DemoOverlay());
-        ready?.Invoke(_world, _renderer);
+        var start = catalog.RegisterAll(_world, _options.scene)!.Value;
+        _world.scenes.LoadScene(start);
+        ready?.Invoke(_world, _renderer, _options);
         return _options.screenshotPath is null ? Loop() : Capture(_options.screenshotPath, _options.frames);
     }
 

@@ -31,6 +31,7 @@ public static class DesktopProgram
             if (options.benchSeconds is { } seconds)
                 return Bench.RenderBench.Run(options, seconds);
             using var host = new DesktopHost(options, RegisterScenes);
+            host.ready += Configure;
             return host.Run();
         }
         catch (DllNotFoundException e)
@@ -48,7 +49,18 @@ public static class DesktopProgram
     /// <summary>Every scene the program knows. The game's scenes join here.</summary>
     public static void RegisterScenes(SceneCatalog catalog)
     {
-        catalog.Add(100, "demo", DemoScene.Build);
+        catalog.Add(100, DemoScene.Name, DemoScene.Build);
+    }
+
+    /// <summary>
+    /// Runs once the world and the renderer exist and the first scene is loaded: the place for overlay
+    /// painters (the interface) and for services that need the world.
+    /// </summary>
+    public static void Configure(Engine.Core.World world, Rendering.SceneRenderer renderer, DesktopOptions options)
+    {
+        renderer.overlays.Add(new DemoOverlay());
+        _ = world;
+        _ = options;
     }
 
     private static string FirstLine(string s)

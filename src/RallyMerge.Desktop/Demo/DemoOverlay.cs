@@ -12,6 +12,8 @@ public sealed class DemoOverlay : IOverlayPainter
 {
     public void Paint(World world, RenderContext ctx)
     {
+        if (world.scenes.activeScene.name != DemoScene.Name)
+            return;
         var t = ctx.text;
         var w = ctx.width;
         var scale = ctx.height / 960f;

@@ -16,6 +16,8 @@ public static class DemoScene
     /// <summary>Name of the sphere the overlay marks, to show that picking and drawing agree.</summary>
     public const string MarkerName = "marker";
 
+    public const string Name = "demo";
+
     public static readonly EColor[] Palette =
     [
         EColor.FromHex("#E94F37"), EColor.FromHex("#F6AE2D"), EColor.FromHex("#3BB273"),

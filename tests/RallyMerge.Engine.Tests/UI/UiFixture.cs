@@ -1,5 +1,6 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Engine.Services;
 using RallyMerge.Engine.UI;
 
@@ -12,11 +13,17 @@ internal sealed class UiFixture : IDisposable
 
     public UiFixture(int width = 1080, int height = 1920, float match = 0f)
     {
-        world = new World(new WorldOptions { app = new AppServices { screenWidth = width, screenHeight = height } });
+        world = new World(new WorldOptions
+        {
+            app = new AppServices { screenWidth = width, screenHeight = height },
+            logger = new Logger(log),
+        });
         canvas = MakeCanvas("Canvas", match);
     }
 
     public World world { get; }
+
+    public MemoryLogSink log { get; } = new();
 
     public Canvas canvas { get; }
 

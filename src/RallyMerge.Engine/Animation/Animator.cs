@@ -109,7 +109,7 @@ public sealed class Animator : Behaviour
         var clip = GetClip(state);
         if (clip is null)
         {
-            Warn(state, $"Animator on {gameObject.name}: no clip named {state}");
+            Warn("length " + state, $"Animator on {gameObject.name}: no clip named {state}");
             return 0f;
         }
         return clip.length;
@@ -184,7 +184,7 @@ public sealed class Animator : Behaviour
         }
         else if (layer < _layers.Count && _layers[layer].states.ContainsKey(state))
             return _layers[layer];
-        Warn(state, $"Animator on {gameObject.name}: no state {state} on layer {layer}");
+        Warn("play " + state, $"Animator on {gameObject.name}: no state {state} on layer {layer}");
         return null;
     }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -15,6 +16,8 @@ public static class JsonUtility
     {
         IncludeFields = true,
         WriteIndented = false,
+        // Plain JSON escapes only: the text never goes into a web page, and "é" stays readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         // An authored NaN must not make a save throw.
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },

@@ -250,9 +250,9 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IPlatformTicker
     // The show calls carry no placement, so the impression names the format in its place.
     private static string FormatLabel(AdFormat format) => format switch
     {
-        AdFormat.Interstitial => "INTER",
-        AdFormat.Rewarded => "REWARDED",
-        AdFormat.Banner => "BANNER",
-        _ => "MREC",
+        AdFormat.Interstitial => "interstitial",
+        AdFormat.Rewarded => "rewarded",
+        AdFormat.Banner => "banner",
+        _ => "mrec",
     };
 }

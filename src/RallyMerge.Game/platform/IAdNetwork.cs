@@ -13,12 +13,12 @@ public enum AdFormat
 /// <summary>Why a load or a display failed.</summary>
 public enum AdErrorCode
 {
-    Unspecified = -1,
-    NoFill = 204,
-    NotInitialized = -5,
-    NetworkError = -1000,
-    NotReady = -24,
-    AlreadyShowing = -23,
+    Unspecified,
+    NoFill,
+    NetworkError,
+    NotInitialized,
+    NotReady,
+    AlreadyShowing,
 }
 
 public enum BannerPosition

@@ -4,10 +4,10 @@ namespace RallyMerge.Game.Platform;
 public enum DependencyStatus
 {
     Available,
-    UnavailableDisabled,
-    UnavailableMissing,
-    UnavailableUpdateRequired,
-    UnavailableOther,
+    Disabled,
+    Missing,
+    NeedsUpdate,
+    Unavailable,
 }
 
 public enum PushErrorCode

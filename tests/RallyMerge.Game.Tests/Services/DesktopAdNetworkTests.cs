@@ -60,7 +60,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         _world.Step(1, Frame);
         Assert.Null(_network.overlay);
         Assert.Equal((1, 0), (completes, fails));
-        Assert.Contains(_analytics.events, e => e.name == "ad_impression" && e.parameters[3].text == "REWARDED");
+        Assert.Contains(_analytics.events, e => e.name == "ad_impression" && e.parameters[3].text == "rewarded");
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         KorvoMediation_AdaptSwitcher.ShowBanner();
         _world.Step(1, Frame);
         Assert.True(banner.visible);
-        Assert.Contains(_analytics.events, e => e.parameters[3].text == "BANNER");
+        Assert.Contains(_analytics.events, e => e.parameters[3].text == "banner");
 
         AdsAdapter.instance!.HideBanner();
         Assert.False(banner.visible);

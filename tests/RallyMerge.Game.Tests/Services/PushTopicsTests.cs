@@ -157,12 +157,12 @@ public sealed class PushTopicsTests : IDisposable
     [Fact]
     public void An_unavailable_client_logs_one_error_and_asks_for_nothing()
     {
-        _client.dependencyStatus = DependencyStatus.UnavailableMissing;
+        _client.dependencyStatus = DependencyStatus.Missing;
         StartPushObject();
         Assert.False(FireBaseRemote.initialized);
         Assert.False(Notification.IsInitialized);
         Assert.Empty(_client.requests);
-        Assert.True(_log.Contains("Could not resolve all Firebase dependencies: UnavailableMissing"));
+        Assert.True(_log.Contains("Could not resolve all Firebase dependencies: Missing"));
     }
 
     [Fact]

@@ -149,11 +149,11 @@ public sealed class RewardedVideoContractTests : IDisposable
     [InlineData(AdFormat.MRec)]
     public void Every_paid_impression_logs_ad_impression_with_its_six_parameters(AdFormat format)
     {
-        _network.RaiseRevenue(format, new AdImpression("unit-1", "NetA", "REWARDED", 0.0125));
+        _network.RaiseRevenue(format, new AdImpression("unit-1", "NetA", "rewarded", 0.0125));
         var (name, p) = Assert.Single(_analytics.events);
         Assert.Equal("ad_impression", name);
         Assert.Equal(
-            ["ad_platform=AppLovin", "ad_source=NetA", "ad_unit_name=unit-1", "ad_format=REWARDED", "value=0.0125", "currency=USD"],
+            ["ad_platform=AppLovin", "ad_source=NetA", "ad_unit_name=unit-1", "ad_format=rewarded", "value=0.0125", "currency=USD"],
             p.Select(x => x.name + "=" + (x.isText ? x.text : x.number.ToString(System.Globalization.CultureInfo.InvariantCulture))));
         Assert.False(p[4].isText);
     }

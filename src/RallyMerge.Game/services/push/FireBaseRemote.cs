@@ -30,7 +30,7 @@ public sealed class FireBaseRemote : KorvoSDK_PersistentSingleton<FireBaseRemote
         platform.Continue(check, task =>
         {
             // A check that itself fails answers nothing usable: treat it as unavailable.
-            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
+            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.Unavailable;
             if (dependencyStatus == DependencyStatus.Available)
                 InitializeFirebase(world);
             else

@@ -1,0 +1,46 @@
+using System.Numerics;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Rendering;
+
+namespace RallyMerge.Engine.Tweens;
+
+/// <summary>
+/// Tweens of anything through a getter and a setter, delayed calls, and kills by target, in the world
+/// the calling code runs in (<see cref="World.Current"/>).
+/// </summary>
+public static class Tweens
+{
+    public static TweenSystem System => World.Current.GetSystem<TweenSystem>();
+
+    public static FloatTween To(Func<float> getter, Action<float> setter, float to, float duration) =>
+        new(System, null, getter, setter, to, duration);
+
+    public static Vector2Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
+        new(System, null, getter, setter, to, duration);
+
+    public static Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
+        new(System, null, getter, setter, to, duration);
+
+    public static ColorTween To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
+        new(System, null, getter, setter, to, duration);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>, of unscaled time unless told otherwise.</summary>
+    public static DelayedCallTween DelayedCall(float seconds, Action action, bool unscaled = true)
+    {
+        var call = new DelayedCallTween(System, seconds, action);
+        if (unscaled)
+            call.UpdateOn(TweenClock.Unscaled);
+        return call;
+    }
+
+    /// <summary>Kills every tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
+    public static int KillTweensOf(object targetOrId, bool complete = false) =>
+        World.CurrentOrNull?.FindSystem<TweenSystem>()?.KillTweensOf(targetOrId, complete) ?? 0;
+
+    public static bool IsTweening(object targetOrId) =>
+        World.CurrentOrNull?.FindSystem<TweenSystem>()?.IsTweening(targetOrId) ?? false;
+
+    // The world an object lives in; templates and detached parts fall back to the current world.
+    internal static TweenSystem SystemOf(Component c) =>
+        (c.gameObjectField?.world ?? World.Current).GetSystem<TweenSystem>();
+}

@@ -21,5 +21,5 @@ public static class AnchoredTweens
     public static FloatTween TweenAnchorPosY(this IAnchored rect, float to, float duration) =>
         new(SystemOf(rect), rect, () => rect.anchoredPosition.Y, y => rect.anchoredPosition = rect.anchoredPosition with { Y = y }, to, duration);
 
-    private static TweenSystem SystemOf(IAnchored rect) => rect is Component c ? Tweens.SystemOf(c) : Tweens.System;
+    private static TweenSystem SystemOf(IAnchored rect) => rect is Component c ? Tween.SystemOf(c) : Tween.System;
 }

@@ -9,8 +9,11 @@ namespace RallyMerge.Engine.Tweens;
 /// creation: <c>transform.TweenMove(to, 1f).WithEase(Ease.Linear).WithDelay(0.5f)</c>.
 /// A tween whose target is destroyed ends silently: no callback, no exception.
 /// </summary>
-public abstract class Tween
+public abstract partial class Tween
 {
+    // A microsecond: sums of float frame and physics steps fall short of round times by a little.
+    private const double EndTolerance = 1e-6;
+
     private readonly TweenSystem _system;
     private Ease _ease;
     private float _delay;
@@ -46,10 +49,10 @@ public abstract class Tween
         system.Add(this);
     }
 
-    /// <summary>What the tween animates; <see cref="Tweens.KillTweensOf"/> finds tweens by it.</summary>
+    /// <summary>What the tween animates; <see cref="KillTweensOf"/> finds tweens by it.</summary>
     public object? target { get; private set; }
 
-    /// <summary>A free key; <see cref="Tweens.KillTweensOf"/> finds tweens by it too.</summary>
+    /// <summary>A free key; <see cref="KillTweensOf"/> finds tweens by it too.</summary>
     public object? id { get; private set; }
 
     /// <summary>Running or waiting for its delay: neither killed nor complete.</summary>
@@ -233,7 +236,7 @@ public abstract class Tween
             Begin();
         var t = elapsed - _delay;
         var d = (double)_duration;
-        var done = d <= 0 || (_loops > 0 && t >= d * _loops - 1e-9);
+        var done = d <= 0 || (_loops > 0 && t >= d * _loops - EndTolerance);
         if (done)
         {
             Apply(EndFraction());

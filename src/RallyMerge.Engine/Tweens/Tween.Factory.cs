@@ -4,12 +4,11 @@ using RallyMerge.Engine.Rendering;
 
 namespace RallyMerge.Engine.Tweens;
 
-/// <summary>
-/// Tweens of anything through a getter and a setter, delayed calls, and kills by target, in the world
-/// the calling code runs in (<see cref="World.Current"/>).
-/// </summary>
-public static class Tweens
+// Tweens of anything through a getter and a setter, delayed calls, and kills by target, in the world
+// the calling code runs in (World.Current): Tween.To(() => fill, v => fill = v, 0.5f, 0.2f).
+public abstract partial class Tween
 {
+    /// <summary>The tweens of the current world.</summary>
     public static TweenSystem System => World.Current.GetSystem<TweenSystem>();
 
     public static FloatTween To(Func<float> getter, Action<float> setter, float to, float duration) =>

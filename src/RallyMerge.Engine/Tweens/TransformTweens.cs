@@ -60,8 +60,7 @@ public static class TransformTweens
         new(Tween.SystemOf(t), t, waypoints, duration);
 
     /// <summary>Kills every tween of this transform; returns how many.</summary>
-    public static int KillTweens(this Transform t, bool complete = false) =>
-        t.gameObjectField?.world?.FindSystem<TweenSystem>()?.KillTweensOf(t, complete) ?? Tween.KillTweensOf(t, complete);
+    public static int KillTweens(this Transform t, bool complete = false) => Tween.KillTweensOf(t, complete);
 
     private static TransformTween Axis(Transform t, TransformChannel channel, float to, float duration) =>
         new(Tween.SystemOf(t), t, channel, new Vector3(to, 0f, 0f), duration);

@@ -34,10 +34,13 @@ public abstract partial class Tween
 
     /// <summary>Kills every tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
     public static int KillTweensOf(object targetOrId, bool complete = false) =>
-        World.CurrentOrNull?.FindSystem<TweenSystem>()?.KillTweensOf(targetOrId, complete) ?? 0;
+        FindSystemOf(targetOrId)?.KillTweensOf(targetOrId, complete) ?? 0;
 
-    public static bool IsTweening(object targetOrId) =>
-        World.CurrentOrNull?.FindSystem<TweenSystem>()?.IsTweening(targetOrId) ?? false;
+    public static bool IsTweening(object targetOrId) => FindSystemOf(targetOrId)?.IsTweening(targetOrId) ?? false;
+
+    // An object's own world, else the current one; null where no tween was ever made.
+    private static TweenSystem? FindSystemOf(object key) =>
+        ((key as GameObject)?.world ?? (key as Component)?.gameObjectField?.world ?? World.CurrentOrNull)?.FindSystem<TweenSystem>();
 
     // The world an object lives in; templates and detached parts fall back to the current world.
     internal static TweenSystem SystemOf(Component c) =>

@@ -125,15 +125,15 @@ public class TweenTimingTests
     {
         var (world, t) = NewWorld();
         var updates = 0;
+        // Half a physics step per frame: every other frame runs one. Made between two physics steps, the
+        // tween counts from the last one.
+        world.Step(0.01f);
         t.TweenLocalMoveX(10f, 1f).WithEase(Ease.Linear).UpdateOn(TweenClock.Physics).OnUpdate(() => updates++);
-        // Half a physics step per frame: every other frame runs one.
-        world.Step(0.01f);
-        Assert.Equal(0f, X(t));
         world.Step(0.01f);
         Assert.Equal(0.2f, X(t), 4);
         world.Step(0.01f);
         Assert.Equal(0.2f, X(t), 4);
-        world.Step(97, 0.01f);
+        world.Step(98, 0.01f);
         Assert.Equal(50, updates);
         Assert.Equal(10f, X(t), 4);
         world.Dispose();

@@ -42,8 +42,8 @@ public abstract partial class Tween
     {
         _system = system;
         this.target = target;
-        _durationOrSpeed = durationOrSpeed;
-        _duration = MathF.Max(0f, durationOrSpeed);
+        _durationOrSpeed = Checked(durationOrSpeed, "duration");
+        _duration = _durationOrSpeed;
         _ease = TweenSettings.defaultEase;
         _anchorClock = system.Now(_clock);
         system.Add(this);
@@ -81,7 +81,7 @@ public abstract partial class Tween
         set
         {
             Reanchor();
-            _timeScale = MathF.Max(0f, value);
+            _timeScale = Checked(value, "time scale");
         }
     }
 
@@ -96,7 +96,7 @@ public abstract partial class Tween
     /// <summary>Seconds to wait before starting; the start value is read when they are over.</summary>
     public Tween WithDelay(float seconds)
     {
-        _delay = MathF.Max(0f, seconds);
+        _delay = Checked(seconds, "delay");
         return this;
     }
 
@@ -230,11 +230,11 @@ public abstract partial class Tween
         if (_paused)
             return;
         var elapsed = ElapsedAt(_system.Now(_clock));
-        if (elapsed < _delay)
+        if (elapsed < _delay - EndTolerance)
             return;
         if (!_started)
             Begin();
-        var t = elapsed - _delay;
+        var t = Math.Max(0.0, elapsed - _delay);
         var d = (double)_duration;
         var done = d <= 0 || (_loops > 0 && t >= d * _loops - EndTolerance);
         if (done)
@@ -264,8 +264,27 @@ public abstract partial class Tween
     {
         _started = true;
         Capture();
-        if (_speedBased)
-            _duration = _durationOrSpeed > 0f ? Distance() / _durationOrSpeed : 0f;
+        if (!_speedBased)
+            return;
+        var distance = Distance();
+        if (distance <= 0f)
+            _duration = 0f;
+        else if (_durationOrSpeed > 0f && float.IsFinite(distance / _durationOrSpeed))
+            _duration = distance / _durationOrSpeed;
+        else
+        {
+            _system.World.log.Warning($"tween of {target}: speed {_durationOrSpeed} cannot cover {distance}; it ends at once");
+            _duration = 0f;
+        }
+    }
+
+    // Authored times and speeds may be out of range: a warning and 0 rather than a tween that never ends.
+    private float Checked(float value, string what)
+    {
+        if (float.IsFinite(value) && value >= 0f)
+            return value;
+        _system.World.log.Warning($"tween of {target}: {what} {value} is out of range; using 0");
+        return 0f;
     }
 
     private void Finish()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Engine.Tweens;
 
 namespace RallyMerge.Engine.Tests.Tweens;
@@ -166,5 +167,39 @@ public class TweenTimingTests
         Assert.Equal(new Vector3(3f), t.localScale);
         Assert.Equal(1, done);
         world.Dispose();
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, 1f)]
+    [InlineData(-1f, 0f, 1f)]
+    [InlineData(1f, float.NaN, 1f)]
+    [InlineData(1f, -2f, 1f)]
+    [InlineData(1f, 0f, float.PositiveInfinity)]
+    public void Out_of_range_times_are_logged_and_read_as_0(float duration, float delay, float timeScale)
+    {
+        var sink = new MemoryLogSink();
+        using var world = new World(new WorldOptions { logger = new Logger(sink) });
+        var t = new GameObject("t").transform;
+        t.TweenLocalMoveX(10f, duration).WithDelay(delay).WithTimeScale(timeScale).WithEase(Ease.Linear);
+        world.Step(4, Quarter);
+        Assert.Single(sink.lines, l => l.level == LogLevel.Warning && l.message.Contains("out of range"));
+        Assert.False(float.IsNaN(X(t)));
+        // A zero time scale holds the tween; a zero duration or delay does not.
+        Assert.Equal(float.IsFinite(timeScale) ? 10f : 0f, X(t));
+    }
+
+    [Fact]
+    public void A_speed_based_tween_with_no_speed_ends_at_once_with_a_warning()
+    {
+        var sink = new MemoryLogSink();
+        using var world = new World(new WorldOptions { logger = new Logger(sink) });
+        var t = new GameObject("t").transform;
+        var tween = t.TweenMove(new Vector3(4f, 0f, 0f), 0f).SpeedBased();
+        var still = new GameObject("still").transform.TweenMove(Vector3.Zero, 0f).SpeedBased();
+        world.Step(Quarter);
+        Assert.True(tween.IsComplete);
+        Assert.True(still.IsComplete);
+        Assert.Equal(new Vector3(4f, 0f, 0f), t.position);
+        Assert.Single(sink.lines, l => l.level == LogLevel.Warning && l.message.Contains("speed 0"));
     }
 }

@@ -18,5 +18,5 @@ public static class AnchoredTweens
     /// <summary>Kills every tween of this rectangle; returns how many.</summary>
     public static int KillTweens(this IAnchored rect, bool complete = false) => Tween.KillTweensOf(rect, complete);
 
-    private static TweenSystem SystemOf(IAnchored rect) => rect is Component c ? Tween.SystemOf(c) : Tween.System;
+    private static TweenSystem SystemOf(IAnchored rect) => rect is Component c ? Tween.SystemOf(c) : Tween.CurrentSystem;
 }

@@ -9,24 +9,24 @@ namespace RallyMerge.Engine.Tweens;
 public abstract partial class Tween
 {
     /// <summary>The tweens of the current world.</summary>
-    public static TweenSystem System => World.Current.GetSystem<TweenSystem>();
+    public static TweenSystem CurrentSystem => World.Current.GetSystem<TweenSystem>();
 
     public static FloatTween To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        new(System, null, getter, setter, to, duration);
+        new(CurrentSystem, null, getter, setter, to, duration);
 
     public static Vector2Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
-        new(System, null, getter, setter, to, duration);
+        new(CurrentSystem, null, getter, setter, to, duration);
 
     public static Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        new(System, null, getter, setter, to, duration);
+        new(CurrentSystem, null, getter, setter, to, duration);
 
     public static ColorTween To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        new(System, null, getter, setter, to, duration);
+        new(CurrentSystem, null, getter, setter, to, duration);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>, of unscaled time unless told otherwise.</summary>
     public static DelayedCallTween DelayedCall(float seconds, Action action, bool unscaled = true)
     {
-        var call = new DelayedCallTween(System, seconds, action);
+        var call = new DelayedCallTween(CurrentSystem, seconds, action);
         if (unscaled)
             call.UpdateOn(TweenClock.Unscaled);
         return call;

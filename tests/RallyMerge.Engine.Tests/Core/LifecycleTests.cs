@@ -149,6 +149,17 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_capped_long_frame_leaves_physics_time_on_game_time()
+    {
+        using var world = new World();
+        world.Step(0.02f);
+        world.Step(1f);
+        Assert.Equal(world.time.timeAsDouble, world.time.fixedTimeAsDouble, 6);
+        world.Step(0.02f);
+        Assert.Equal(world.time.timeAsDouble, world.time.fixedTimeAsDouble, 6);
+    }
+
+    [Fact]
     public void Behaviours_added_during_update_start_next_frame()
     {
         using var world = new World();

@@ -11,22 +11,25 @@ internal static partial class DirectorySync
 {
     private static bool s_unavailable;
 
-    public static void Flush(string folder)
+    /// <summary>True when the folder was flushed; false where that cannot be done (it is best effort).</summary>
+    public static bool Flush(string folder)
     {
         if (s_unavailable || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
-            return;
+            return false;
         try
         {
             var path = Encoding.UTF8.GetBytes(folder + "\0");
             var fd = open(path, 0 /* O_RDONLY */);
             if (fd < 0)
-                return;
-            _ = fsync(fd);
+                return false;
+            var ok = fsync(fd) == 0;
             _ = close(fd);
+            return ok;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             s_unavailable = true;
+            return false;
         }
     }
 

@@ -247,3 +247,15 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
     private System.Text.Json.JsonDocument ParseFile() => System.Text.Json.JsonDocument.Parse(Encoding.UTF8.GetString(File.ReadAllBytes(ProfilePath)));
 }
+
+public sealed class DirectorySyncTests
+{
+    [Fact]
+    public void The_folder_of_a_rename_is_flushed_where_the_system_allows_it()
+    {
+        using var folder = new StoreTestFolder();
+        var flushed = DirectorySync.Flush(folder.path);
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), flushed);
+        Assert.False(DirectorySync.Flush(Path.Combine(folder.path, "missing")));
+    }
+}

@@ -4,24 +4,24 @@ namespace RallyMerge.Engine.Tests.Storage;
 
 public sealed class JsonUtilityTests
 {
-    public enum tier
+    public enum Tier
     {
         e1,
         e2,
         e3,
     }
 
-    public sealed class slot
+    public sealed class Slot
     {
         public int index;
-        public tier tier;
+        public Tier tier;
     }
 
-    public sealed class team
+    public sealed class Team
     {
         public string name = "";
-        public List<slot> slots = [];
-        public tier best;
+        public List<Slot> slots = [];
+        public Tier best;
         public float speed;
         public long coins;
 
@@ -32,11 +32,11 @@ public sealed class JsonUtilityTests
     [Fact]
     public void A_record_is_written_compact_with_fields_in_declaration_order_enums_as_numbers_and_lists_as_arrays()
     {
-        var t = new team
+        var t = new Team
         {
             name = "a\"b\u00e9",
-            slots = [new slot { index = 3, tier = tier.e3 }, new slot { index = 14, tier = tier.e1 }],
-            best = tier.e2,
+            slots = [new Slot { index = 3, tier = Tier.e3 }, new Slot { index = 14, tier = Tier.e1 }],
+            best = Tier.e2,
             speed = 1.5f,
             coins = long.MaxValue,
         };
@@ -48,18 +48,18 @@ public sealed class JsonUtilityTests
     [Fact]
     public void Text_written_reads_back_to_an_equal_record()
     {
-        var t = new team { name = "x", slots = [new slot { index = 7, tier = tier.e2 }], best = tier.e3, speed = 0.1f, coins = -4 };
-        var back = JsonUtility.FromJson<team>(JsonUtility.ToJson(t))!;
+        var t = new Team { name = "x", slots = [new Slot { index = 7, tier = Tier.e2 }], best = Tier.e3, speed = 0.1f, coins = -4 };
+        var back = JsonUtility.FromJson<Team>(JsonUtility.ToJson(t))!;
         Assert.Equal(JsonUtility.ToJson(t), JsonUtility.ToJson(back));
         Assert.Equal(7, back.slots[0].index);
-        Assert.Equal(tier.e2, back.slots[0].tier);
+        Assert.Equal(Tier.e2, back.slots[0].tier);
     }
 
     [Fact]
     public void Fields_missing_from_the_text_keep_their_defaults_and_unknown_keys_are_ignored()
     {
-        var back = JsonUtility.FromJson<team>("{\"best\":2,\"extra\":[1,2]}")!;
-        Assert.Equal(tier.e3, back.best);
+        var back = JsonUtility.FromJson<Team>("{\"best\":2,\"extra\":[1,2]}")!;
+        Assert.Equal(Tier.e3, back.best);
         Assert.Equal("", back.name);
         Assert.Empty(back.slots);
     }
@@ -79,10 +79,10 @@ public sealed class JsonUtilityTests
     [InlineData("{\"name\":3}")]
     public void Unreadable_text_gives_false_and_null_without_an_exception(string? text)
     {
-        Assert.False(JsonUtility.TryFromJson<team>(text, out var value));
+        Assert.False(JsonUtility.TryFromJson<Team>(text, out var value));
         Assert.Null(value);
-        Assert.Null(JsonUtility.FromJson<team>(text));
-        Assert.False(JsonUtility.TryFromJson<team>(text, out _, out var error));
+        Assert.Null(JsonUtility.FromJson<Team>(text));
+        Assert.False(JsonUtility.TryFromJson<Team>(text, out _, out var error));
         Assert.NotEqual("", error);
     }
 }

@@ -110,7 +110,8 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         var clock = Stopwatch.StartNew();
         using var child = new Process
         {
-            StartInfo = new ProcessStartInfo("dotnet")
+            // The host running the tests when there is one, so the child uses the same runtime.
+            StartInfo = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
             {
                 ArgumentList = { ChildPath(), path },
                 RedirectStandardOutput = true,

@@ -1,3 +1,4 @@
+using RallyMerge.Game.Progression;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using RallyMerge.Engine.Core;

@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.arena;
+namespace RallyMerge.Game.Arena;
 
 /// <summary>The stat table: one row per tier for each family, in tier order.</summary>
 public sealed class AnimalLevelData

@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.arena;
+namespace RallyMerge.Game.Arena;
 
 /// <summary>Unit family.</summary>
 public enum animal_type

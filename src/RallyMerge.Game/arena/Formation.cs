@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.arena;
+namespace RallyMerge.Game.Arena;
 
 /// <summary>One placed unit of the saved formation.</summary>
 public sealed class team_position

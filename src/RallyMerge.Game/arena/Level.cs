@@ -1,7 +1,7 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
 
-namespace RallyMerge.Game.arena;
+namespace RallyMerge.Game.Arena;
 
 /// <summary>
 /// The enemy half of the arena: its slots, the map decorating it, and the placing of a level's

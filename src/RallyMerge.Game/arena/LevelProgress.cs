@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.arena;
+namespace RallyMerge.Game.Arena;
 
 /// <summary>What a level-progress marker shows.</summary>
 public enum MarkerState

@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.arena;
+namespace RallyMerge.Game.Arena;
 
 /// <summary>Unit prices: they rise with every unit of a family placed and with the family's best tier.</summary>
 public static class Prices

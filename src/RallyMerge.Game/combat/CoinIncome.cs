@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.combat;
+namespace RallyMerge.Game.Combat;
 
 /// <summary>Coins paid for one hit on an enemy.</summary>
 public static class CoinIncome

@@ -1,9 +1,9 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Scenes;
-using RallyMerge.Game.progression;
+using RallyMerge.Game.Progression;
 
-namespace RallyMerge.Game.content;
+namespace RallyMerge.Game.Content;
 
 /// <summary>
 /// The home scene: camera, HUD controller and, as they are built, the arena and the runner. Built in

@@ -2,9 +2,9 @@ using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Scenes;
 using RallyMerge.Engine.UI;
-using RallyMerge.Game.frame;
+using RallyMerge.Game.Frame;
 
-namespace RallyMerge.Game.content;
+namespace RallyMerge.Game.Content;
 
 /// <summary>The splash: the title card and the loading panel with its percentage label.</summary>
 public static class SplashScene

@@ -3,7 +3,7 @@ using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.UI;
 
-namespace RallyMerge.Game.content;
+namespace RallyMerge.Game.Content;
 
 /// <summary>Builds interface objects in code: canvases, panels and labels laid out in reference pixels.</summary>
 public static class UiKit

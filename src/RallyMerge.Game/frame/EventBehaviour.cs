@@ -1,7 +1,7 @@
 using System.Reflection;
 using RallyMerge.Engine.Core;
 
-namespace RallyMerge.Game.frame;
+namespace RallyMerge.Game.Frame;
 
 /// <summary>
 /// A behaviour whose methods marked with <see cref="EventAttribute"/> are registered with the

@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.frame;
+namespace RallyMerge.Game.Frame;
 
 public enum EventKey
 {

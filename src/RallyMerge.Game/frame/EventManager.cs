@@ -1,7 +1,7 @@
 using System.Reflection;
 using RallyMerge.Engine.Core;
 
-namespace RallyMerge.Game.frame;
+namespace RallyMerge.Game.Frame;
 
 /// <summary>
 /// Listeners by event key, per registered object. Created on first use; nothing in the game raises

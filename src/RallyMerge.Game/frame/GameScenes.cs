@@ -1,8 +1,8 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Scenes;
-using RallyMerge.Game.content;
+using RallyMerge.Game.Content;
 
-namespace RallyMerge.Game.frame;
+namespace RallyMerge.Game.Frame;
 
 /// <summary>The game's scenes by build index, and the extra scenes reachable by name.</summary>
 public static class GameScenes

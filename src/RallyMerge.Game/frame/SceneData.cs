@@ -3,7 +3,7 @@ using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Routines;
 using RallyMerge.Engine.UI;
 
-namespace RallyMerge.Game.frame;
+namespace RallyMerge.Game.Frame;
 
 /// <summary>
 /// The splash controller: waits on the splash, then loads the requested scene in the background while

@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.frame;
+namespace RallyMerge.Game.Frame;
 
 /// <summary>Scenes by build index.</summary>
 public enum SceneEnum

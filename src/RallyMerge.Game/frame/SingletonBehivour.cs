@@ -1,6 +1,6 @@
 using RallyMerge.Engine.Core;
 
-namespace RallyMerge.Game.frame;
+namespace RallyMerge.Game.Frame;
 
 /// <summary>
 /// Base of a per-scene behaviour looked up by type. The base never sets <see cref="instance"/> itself:

@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.frame;
+namespace RallyMerge.Game.Frame;
 
 /// <summary>Root of a scene's interface, looked up by type.</summary>
 public sealed class UIManager : SingletonBehivour<UIManager>

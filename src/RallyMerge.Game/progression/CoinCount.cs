@@ -1,4 +1,4 @@
-namespace RallyMerge.Game.progression;
+namespace RallyMerge.Game.Progression;
 
 /// <summary>The stepped count of the coin panel from the shown number to a new balance.</summary>
 public static class CoinCount

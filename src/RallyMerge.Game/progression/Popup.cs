@@ -1,6 +1,6 @@
 using RallyMerge.Engine.Core;
 
-namespace RallyMerge.Game;
+namespace RallyMerge.Game.Progression;
 
 /// <summary>
 /// Base of every popup: <see cref="Show"/> opens it with the data it needs, <see cref="Hide"/> closes it.

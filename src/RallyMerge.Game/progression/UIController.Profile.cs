@@ -2,7 +2,7 @@ using System.Globalization;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Storage;
 
-namespace RallyMerge.Game;
+namespace RallyMerge.Game.Progression;
 
 /// <summary>The keys of the player profile in the key-value store.</summary>
 public static class ProfileKeys

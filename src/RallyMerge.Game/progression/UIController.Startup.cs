@@ -1,4 +1,4 @@
-namespace RallyMerge.Game;
+namespace RallyMerge.Game.Progression;
 
 // The profile bookkeeping run when the controller becomes the singleton.
 public partial class UIController

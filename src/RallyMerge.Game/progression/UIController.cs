@@ -1,7 +1,7 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Services;
 
-namespace RallyMerge.Game;
+namespace RallyMerge.Game.Progression;
 
 /// <summary>
 /// The home scene's interface controller and the one way into the player profile (its stored

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace RallyMerge.Game;
+namespace RallyMerge.Game.Progression;
 
 /// <summary>Static helpers shared by the game's behaviours.</summary>
 public static partial class Utils

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Diagnostics;
-using RallyMerge.Game.arena;
+using RallyMerge.Game.Arena;
 
 namespace RallyMerge.Game.Tests.Arena;
 

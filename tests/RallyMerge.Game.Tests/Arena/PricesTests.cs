@@ -1,4 +1,4 @@
-using RallyMerge.Game.arena;
+using RallyMerge.Game.Arena;
 
 namespace RallyMerge.Game.Tests.Arena;
 

@@ -1,4 +1,4 @@
-using RallyMerge.Game.combat;
+using RallyMerge.Game.Combat;
 
 namespace RallyMerge.Game.Tests.Combat;
 

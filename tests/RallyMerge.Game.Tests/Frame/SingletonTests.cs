@@ -1,5 +1,5 @@
 using RallyMerge.Engine.Core;
-using RallyMerge.Game.frame;
+using RallyMerge.Game.Frame;
 
 namespace RallyMerge.Game.Tests.Frame;
 
@@ -67,9 +67,4 @@ public class SingletonTests
         l.enabled = false;
         Assert.Empty(EventManager.Instance.MethodsOf(EventKey.LoadLevel, l));
     }
-}
-
-[CollectionDefinition("Statics", DisableParallelization = true)]
-public sealed class StaticsCollection
-{
 }

@@ -1,7 +1,7 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Scenes;
-using RallyMerge.Game.content;
-using RallyMerge.Game.frame;
+using RallyMerge.Game.Content;
+using RallyMerge.Game.Frame;
 
 namespace RallyMerge.Game.Tests.Frame;
 

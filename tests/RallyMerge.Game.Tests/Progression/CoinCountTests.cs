@@ -1,4 +1,4 @@
-using RallyMerge.Game.progression;
+using RallyMerge.Game.Progression;
 
 namespace RallyMerge.Game.Tests.Progression;
 

@@ -1,3 +1,4 @@
+using RallyMerge.Game.Progression;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Engine.Services;

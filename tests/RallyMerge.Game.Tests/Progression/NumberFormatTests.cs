@@ -1,3 +1,5 @@
+using RallyMerge.Game.Progression;
+
 namespace RallyMerge.Game.Tests.Progression;
 
 public sealed class NumberFormatTests

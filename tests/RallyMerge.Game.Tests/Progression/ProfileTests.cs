@@ -1,3 +1,4 @@
+using RallyMerge.Game.Progression;
 using System.Globalization;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Diagnostics;

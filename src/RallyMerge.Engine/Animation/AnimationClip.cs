@@ -112,6 +112,8 @@ public sealed class AnimationClip
 
     public IReadOnlyList<AnimationTrack> tracks => _tracks;
 
+    internal List<AnimationTrack> trackList => _tracks;
+
     public AnimationClip Add(AnimationTrack track)
     {
         _tracks.Add(track);

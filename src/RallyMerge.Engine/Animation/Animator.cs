@@ -178,7 +178,7 @@ public sealed class Animator : Behaviour, IStateHashed
             if (l.current is not { } clip || w <= 0f)
                 continue;
             var t = clip.LocalTime(l.time);
-            foreach (var track in clip.tracks)
+            foreach (var track in clip.trackList)
                 if (_parts.TryGetValue(track.path, out var p))
                     p.Blend(track.property, track.Sample(t), w);
         }

@@ -89,6 +89,12 @@ public sealed class InterfaceSystem : WorldSystem
     /// <summary>All raycast targets under a screen point, top-most first.</summary>
     public IReadOnlyList<InterfaceHit> RaycastAll(Vector2 screenPoint)
     {
+        Layout();
+        return RaycastLaidOut(screenPoint);
+    }
+
+    private IReadOnlyList<InterfaceHit> RaycastLaidOut(Vector2 screenPoint)
+    {
         BuildDrawList();
         _hits.Clear();
         for (var i = _drawList.Count - 1; i >= 0; i--)
@@ -96,7 +102,7 @@ public sealed class InterfaceSystem : WorldSystem
             var h = _drawList[i];
             if (!h.graphic.raycastTarget || !h.canvas.raycastEnabled || h.worldSpace)
                 continue;
-            if (h.graphic.screenQuad.Contains(screenPoint))
+            if (h.graphic.rectTransform.GetScreenQuadLaidOut().Contains(screenPoint))
                 _hits.Add(h);
         }
         return _hits;
@@ -105,8 +111,9 @@ public sealed class InterfaceSystem : WorldSystem
     /// <summary>True when an element on <paramref name="layer"/> lies under the pointer now.</summary>
     public bool IsPointerOverInterface(int layer)
     {
-        foreach (var h in RaycastAll(World.pointer.position))
-            if (h.gameObject.layer == layer)
+        var hits = RaycastAll(World.pointer.position);
+        for (var i = 0; i < hits.Count; i++)
+            if (hits[i].gameObject.layer == layer)
                 return true;
         return false;
     }
@@ -153,11 +160,13 @@ public sealed class InterfaceSystem : WorldSystem
             canvas = own;
         }
         var order = canvas.effectiveSortingOrder;
-        foreach (var c in go.components)
-            if (c is Graphic g && g.isActiveAndEnabled)
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.isActiveAndEnabled)
                 _entries.Add((order, seq++, g, canvas));
-        foreach (var child in go.transform.children)
-            Collect(child.gameObject, canvas, ref seq);
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i].gameObject, canvas, ref seq);
     }
 
     // ---- pointer ----
@@ -166,7 +175,7 @@ public sealed class InterfaceSystem : WorldSystem
     {
         var pointer = World.pointer;
         _event.position = pointer.position;
-        var hits = RaycastAll(pointer.position);
+        var hits = RaycastLaidOut(pointer.position);
         var top = hits.Count > 0 ? hits[0].gameObject : null;
         _event.pointerCurrentRaycast = top;
         UpdateHover(top);
@@ -218,9 +227,12 @@ public sealed class InterfaceSystem : WorldSystem
     private static GameObject? FindHandler<T>(GameObject? from) where T : class
     {
         for (var t = from?.transform; t is not null; t = t.parent)
-            foreach (var c in t.gameObject.components)
-                if (c is T && c is Behaviour { isActiveAndEnabled: true })
+        {
+            var components = t.gameObject.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i] is Behaviour { isActiveAndEnabled: true })
                     return t.gameObject;
+        }
         return null;
     }
 
@@ -228,8 +240,9 @@ public sealed class InterfaceSystem : WorldSystem
     {
         // Handlers may add or remove components: call over a copy.
         var start = _receivers.Count;
-        foreach (var c in target.components)
-            if (c is T && c is Behaviour b)
+        var components = target.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i] is Behaviour b)
                 _receivers.Add(b);
         var end = _receivers.Count;
         for (var i = start; i < end; i++)

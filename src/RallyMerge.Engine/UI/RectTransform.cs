@@ -131,6 +131,18 @@ public sealed class RectTransform : Component, IAnchored
     public ScreenQuad GetScreenQuad(Vector2 min, Vector2 size)
     {
         Relayout();
+        return Project(min, size);
+    }
+
+    /// <summary>The quad without bringing the layout up to date first (the system has just laid out).</summary>
+    internal ScreenQuad GetScreenQuadLaidOut()
+    {
+        var (min, size) = rect;
+        return Project(min, size);
+    }
+
+    private ScreenQuad Project(Vector2 min, Vector2 size)
+    {
         var m = transform.localToWorldMatrix;
         var canvas = gameObject.GetComponentInParent<Canvas>();
         if (canvas is not null && canvas.isWorldSpace)
@@ -209,8 +221,9 @@ public sealed class RectTransform : Component, IAnchored
         }
         if (!recursive)
             return;
-        foreach (var child in transform.children)
-            child.gameObject.GetComponent<RectTransform>()?.RepositionTree();
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].gameObject.GetComponent<RectTransform>()?.RepositionTree();
     }
 
     internal void RepositionTree()

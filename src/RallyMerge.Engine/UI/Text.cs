@@ -35,6 +35,9 @@ public sealed class Text : Graphic
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public bool bold;
 
+    /// <summary>Breaks lines at the rectangle's width; off, a long line runs past it.</summary>
+    public bool wrap = true;
+
     public TextEffect effect;
     public Color effectColor = new(0f, 0f, 0f, 0.5f);
 

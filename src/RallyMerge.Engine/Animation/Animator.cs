@@ -245,6 +245,9 @@ public sealed class Animator : Behaviour, IStateHashed
         private float _restAlpha = 1f;
         private float _fade = 1f;
         private Graphic? _graphic;
+        private RectTransform? _rect;
+        private bool _rectChecked;
+        private Vector2 _restAnchored;
         public bool hasRest;
 
         public PartBinding(string path) => _path = path;
@@ -309,11 +312,19 @@ public sealed class Animator : Behaviour, IStateHashed
                 if (_transform is not null)
                     hasRest = false;
                 _transform = found;
+                _rectChecked = false;
             }
             var t = _transform;
+            if (!_rectChecked)
+            {
+                _rect = t.gameObject.GetComponent<RectTransform>();
+                _rectChecked = true;
+            }
             if (!hasRest)
             {
                 _restPosition = t.localPosition;
+                // Interface parts move in anchored space, so a change of screen size keeps them in place.
+                _restAnchored = _rect?.anchoredPosition ?? Vector2.Zero;
                 _restRotation = t.localRotation;
                 _restScale = t.localScale;
                 _graphic = _alpha ? t.gameObject.GetComponent<Graphic>() : null;
@@ -323,7 +334,16 @@ public sealed class Animator : Behaviour, IStateHashed
             else if (_alpha && !EngineObject.Alive(_graphic))
                 _graphic = t.gameObject.GetComponent<Graphic>(); // a copy carries the rest, not the reference
             if (_position)
-                t.localPosition = _restPosition + _offset;
+            {
+                if (_rect is not null && !_rect.IsDestroyed)
+                {
+                    _rect.anchoredPosition = _restAnchored + new Vector2(_offset.X, _offset.Y);
+                    var lp = t.localPosition;
+                    t.localPosition = new Vector3(lp.X, lp.Y, _restPosition.Z + _offset.Z);
+                }
+                else
+                    t.localPosition = _restPosition + _offset;
+            }
             if (_rotation)
                 t.localRotation = _restRotation * _turn;
             if (_scale)
@@ -337,6 +357,8 @@ public sealed class Animator : Behaviour, IStateHashed
             var c = (PartBinding)MemberwiseClone();
             c._transform = null;
             c._graphic = null;
+            c._rect = null;
+            c._rectChecked = false;
             return c;
         }
     }

@@ -142,6 +142,11 @@ public static class StockClips
         new AnimationClip(name, length, loop: true)
             .Scale(path, Smooth, (0f, Vector3.One), (length * 0.5f, new Vector3(grow, grow, 1f)), (length, Vector3.One));
 
+    /// <summary>Back and forth between two offsets on a loop (a needle over a row of reward boxes).</summary>
+    public static AnimationClip PingPong(string name, string path, Vector3 from, Vector3 to, float length = 2f) =>
+        new AnimationClip(name, length, loop: true)
+            .Position(path, Smooth, (0f, from), (length * 0.5f, to), (length, from));
+
     /// <summary>The whole stock set in the order units declare their clips: idle, walk, die, victory, fly_up, slide, fly_down, attack.</summary>
     public static AnimationClip[] All(ClipParts p) =>
         [Idle(p), Walk(p), Die(p), Victory(p), FlyUp(p), Slide(p), FlyDown(p), Attack(p)];

@@ -120,7 +120,7 @@ public sealed class RectTransform : Component, IAnchored
     {
         Relayout();
         var (min, size) = rect;
-        return GetScreenQuad(min, size);
+        return Project(min, size);
     }
 
     /// <summary>A sub-rectangle given by its bottom-left (relative to the pivot) and size, on the screen.</summary>
@@ -151,13 +151,13 @@ public sealed class RectTransform : Component, IAnchored
             if (cam is null)
                 return default;
             var ok = true;
-            Vector2 Project(float x, float y)
+            Vector2 ToScreen(float x, float y)
             {
                 var p = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(x, y, 0f), m));
                 ok &= p.Z > cam.nearClipPlane;
                 return new Vector2(p.X, p.Y);
             }
-            var q = new ScreenQuad(Project(min.X, min.Y), Project(min.X, min.Y + size.Y), Project(min.X + size.X, min.Y + size.Y), Project(min.X + size.X, min.Y));
+            var q = new ScreenQuad(ToScreen(min.X, min.Y), ToScreen(min.X, min.Y + size.Y), ToScreen(min.X + size.X, min.Y + size.Y), ToScreen(min.X + size.X, min.Y));
             return ok ? q : default;
         }
         var screenHeight = ScreenHeight();

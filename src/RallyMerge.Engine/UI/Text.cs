@@ -27,7 +27,14 @@ public enum TextEffect
 /// <summary>A text label laid out inside its rectangle.</summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    private string _text = "";
+
+    /// <summary>Never null: a null text shows nothing.</summary>
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
 
     /// <summary>In canvas units; <see cref="screenFontSize"/> is what the painter uses.</summary>
     public int fontSize = 40;

@@ -13,6 +13,9 @@ public enum AnimatedProperty
 
     /// <summary>Multiplies the rest local scale axis by axis; (1, 1, 1) is the rest.</summary>
     Scale,
+
+    /// <summary>Multiplies the rest opacity of the part's interface graphic (x only); 1 is the rest.</summary>
+    Alpha,
 }
 
 public enum CurveInterpolation
@@ -53,7 +56,7 @@ public sealed class AnimationTrack
     public IReadOnlyList<Keyframe> keys => _keys;
 
     /// <summary>The neutral value of the property (what a part shows when no key moves it).</summary>
-    public Vector3 neutral => property == AnimatedProperty.Scale ? Vector3.One : Vector3.Zero;
+    public Vector3 neutral => property is AnimatedProperty.Scale or AnimatedProperty.Alpha ? Vector3.One : Vector3.Zero;
 
     /// <summary>The value at <paramref name="t"/> seconds; before the first key and after the last, those keys hold.</summary>
     public Vector3 Sample(float t)
@@ -109,6 +112,8 @@ public sealed class AnimationClip
 
     public IReadOnlyList<AnimationTrack> tracks => _tracks;
 
+    internal List<AnimationTrack> trackList => _tracks;
+
     public AnimationClip Add(AnimationTrack track)
     {
         _tracks.Add(track);
@@ -123,6 +128,9 @@ public sealed class AnimationClip
 
     public AnimationClip Scale(string path, CurveInterpolation interpolation, params (float time, Vector3 value)[] keys) =>
         Add(new AnimationTrack(path, AnimatedProperty.Scale, interpolation, keys.Select(k => new Keyframe(k.time, k.value))));
+
+    public AnimationClip Alpha(string path, CurveInterpolation interpolation, params (float time, float alpha)[] keys) =>
+        Add(new AnimationTrack(path, AnimatedProperty.Alpha, interpolation, keys.Select(k => new Keyframe(k.time, new Vector3(k.alpha, 0f, 0f)))));
 
     /// <summary>The clip-local time to sample after <paramref name="seconds"/> of play.</summary>
     public float LocalTime(double seconds)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.UI;
 
 namespace RallyMerge.Engine.Animation;
 
@@ -11,7 +12,7 @@ namespace RallyMerge.Engine.Animation;
 /// animated. The animator owns only the properties its clips move; a disabled animator stops writing,
 /// so the parts keep their last pose.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IStateHashed
 {
     private List<AnimatorLayer> _layers = [new AnimatorLayer("Base Layer", 1f)];
     private Dictionary<string, PartBinding> _parts = new(StringComparer.Ordinal);
@@ -144,6 +145,17 @@ public sealed class Animator : Behaviour
         _warned = new HashSet<string>(StringComparer.Ordinal);
     }
 
+    public void HashState(ref HashCode hash)
+    {
+        hash.Add(speed);
+        foreach (var l in _layers)
+        {
+            hash.Add(l.current?.name);
+            hash.Add(l.time);
+            hash.Add(l.weight);
+        }
+    }
+
     /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds (before speed) and writes the pose.</summary>
     internal void Evaluate(float deltaTime)
     {
@@ -166,7 +178,7 @@ public sealed class Animator : Behaviour
             if (l.current is not { } clip || w <= 0f)
                 continue;
             var t = clip.LocalTime(l.time);
-            foreach (var track in clip.tracks)
+            foreach (var track in clip.trackList)
                 if (_parts.TryGetValue(track.path, out var p))
                     p.Blend(track.property, track.Sample(t), w);
         }
@@ -229,6 +241,13 @@ public sealed class Animator : Behaviour
         private Vector3 _offset;
         private Quaternion _turn = Quaternion.Identity;
         private Vector3 _stretch = Vector3.One;
+        private bool _alpha;
+        private float _restAlpha = 1f;
+        private float _fade = 1f;
+        private Graphic? _graphic;
+        private RectTransform? _rect;
+        private bool _rectChecked;
+        private Vector2 _restAnchored;
         public bool hasRest;
 
         public PartBinding(string path) => _path = path;
@@ -243,8 +262,11 @@ public sealed class Animator : Behaviour
                 case AnimatedProperty.Rotation:
                     _rotation = true;
                     break;
-                default:
+                case AnimatedProperty.Scale:
                     _scale = true;
+                    break;
+                default:
+                    _alpha = true;
                     break;
             }
         }
@@ -254,6 +276,7 @@ public sealed class Animator : Behaviour
             _offset = Vector3.Zero;
             _turn = Quaternion.Identity;
             _stretch = Vector3.One;
+            _fade = 1f;
         }
 
         public void Blend(AnimatedProperty property, Vector3 value, float weight)
@@ -266,8 +289,11 @@ public sealed class Animator : Behaviour
                 case AnimatedProperty.Rotation:
                     _turn = Quaternion.Slerp(_turn, MathX.Euler(value), weight);
                     break;
-                default:
+                case AnimatedProperty.Scale:
                     _stretch = Vector3.Lerp(_stretch, value, weight);
+                    break;
+                default:
+                    _fade += (value.X - _fade) * weight;
                     break;
             }
         }
@@ -286,27 +312,53 @@ public sealed class Animator : Behaviour
                 if (_transform is not null)
                     hasRest = false;
                 _transform = found;
+                _rectChecked = false;
             }
             var t = _transform;
+            if (!_rectChecked)
+            {
+                _rect = t.gameObject.GetComponent<RectTransform>();
+                _rectChecked = true;
+            }
             if (!hasRest)
             {
                 _restPosition = t.localPosition;
+                // Interface parts move in anchored space, so a change of screen size keeps them in place.
+                _restAnchored = _rect?.anchoredPosition ?? Vector2.Zero;
                 _restRotation = t.localRotation;
                 _restScale = t.localScale;
+                _graphic = _alpha ? t.gameObject.GetComponent<Graphic>() : null;
+                _restAlpha = _graphic?.color.a ?? 1f;
                 hasRest = true;
             }
+            else if (_alpha && !EngineObject.Alive(_graphic))
+                _graphic = t.gameObject.GetComponent<Graphic>(); // a copy carries the rest, not the reference
             if (_position)
-                t.localPosition = _restPosition + _offset;
+            {
+                if (_rect is not null && !_rect.IsDestroyed)
+                {
+                    _rect.anchoredPosition = _restAnchored + new Vector2(_offset.X, _offset.Y);
+                    var lp = t.localPosition;
+                    t.localPosition = new Vector3(lp.X, lp.Y, _restPosition.Z + _offset.Z);
+                }
+                else
+                    t.localPosition = _restPosition + _offset;
+            }
             if (_rotation)
                 t.localRotation = _restRotation * _turn;
             if (_scale)
                 t.localScale = _restScale * _stretch;
+            if (_alpha && EngineObject.Alive(_graphic))
+                _graphic!.color = _graphic.color.WithAlpha(Math.Clamp(_restAlpha * _fade, 0f, 1f));
         }
 
         public PartBinding CopyUnbound()
         {
             var c = (PartBinding)MemberwiseClone();
             c._transform = null;
+            c._graphic = null;
+            c._rect = null;
+            c._rectChecked = false;
             return c;
         }
     }

@@ -3,7 +3,9 @@ using System.Numerics;
 namespace RallyMerge.Engine.Animation;
 
 /// <summary>
-/// The parts a stock clip moves, as paths under the animator. <see cref="body"/> is required; the limbs
+/// The parts a stock clip moves, as paths under the animator. <see cref="body"/> is required and should
+/// be a node below the one game code turns to face a target, since the animator owns the properties it
+/// animates and would undo the turn. The limbs
 /// and the head are optional and left out of the clips when empty. <see cref="height"/> is the unit's
 /// height in world units; every distance of the clips scales with it.
 /// </summary>
@@ -130,6 +132,20 @@ public static class StockClips
             c.Rotation(ra, Smooth, (0f, Vector3.Zero), (length * 0.5f, new Vector3(0f, 0f, -150f)), (length, Vector3.Zero));
         return c;
     }
+
+    /// <summary>An interface fade: the graphic at <paramref name="path"/> goes from clear to its own opacity.</summary>
+    public static AnimationClip FadeIn(string name, string path = "", float length = 0.4f) =>
+        new AnimationClip(name, length, loop: false).Alpha(path, CurveInterpolation.Linear, (0f, 0f), (length, 1f));
+
+    /// <summary>A looping grow-and-shrink that draws the eye to a button.</summary>
+    public static AnimationClip Pulse(string name, string path = "", float length = 0.8f, float grow = 1.12f) =>
+        new AnimationClip(name, length, loop: true)
+            .Scale(path, Smooth, (0f, Vector3.One), (length * 0.5f, new Vector3(grow, grow, 1f)), (length, Vector3.One));
+
+    /// <summary>Back and forth between two offsets on a loop (a needle over a row of reward boxes).</summary>
+    public static AnimationClip PingPong(string name, string path, Vector3 from, Vector3 to, float length = 2f) =>
+        new AnimationClip(name, length, loop: true)
+            .Position(path, Smooth, (0f, from), (length * 0.5f, to), (length, from));
 
     /// <summary>The whole stock set in the order units declare their clips: idle, walk, die, victory, fly_up, slide, fly_down, attack.</summary>
     public static AnimationClip[] All(ClipParts p) =>

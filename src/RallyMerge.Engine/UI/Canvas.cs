@@ -4,15 +4,31 @@ using RallyMerge.Engine.Rendering;
 
 namespace RallyMerge.Engine.UI;
 
+public enum RenderMode
+{
+    /// <summary>Fitted to the screen and drawn over everything.</summary>
+    ScreenSpaceOverlay,
+
+    /// <summary>Laid out like an overlay; the camera is kept for the code that hands one over.</summary>
+    ScreenSpaceCamera,
+
+    /// <summary>A rectangle placed in the 3D world by its transform (health bars, money labels over units).</summary>
+    WorldSpace,
+}
+
 /// <summary>
 /// The root of an interface tree, drawn over the 3D view. It scales its tree with the screen: the
 /// reference resolution is what the layout was authored for, and <see cref="matchWidthOrHeight"/>
 /// blends between fitting the width (0) and the height (1), on a log scale so halfway stays fair.
 /// The root rectangle covers the screen; its transform sits at the screen centre in pixels (y up)
 /// with the scale factor as its scale, so world positions of interface objects are screen pixels.
+/// A world-space canvas is instead an ordinary rectangle placed by its transform and seen through the
+/// camera; it never takes the pointer (taps on units go to their colliders).
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    public RenderMode renderMode;
+
     public Vector2 referenceResolution = new(1080f, 1920f);
 
     /// <summary>0 fits the width, 1 the height, in between blends.</summary>
@@ -27,13 +43,30 @@ public sealed class Canvas : Behaviour
     /// <summary>The pointer raycaster of this canvas; off, the canvas ignores the pointer (it still draws).</summary>
     public bool raycastEnabled = true;
 
-    /// <summary>Kept for code that hands the canvas a camera; the interface is drawn over the screen regardless.</summary>
+    /// <summary>The camera a world-space canvas is seen through (the main camera when empty).</summary>
     public Camera? worldCamera;
+
+    public bool isWorldSpace => rootCanvas.renderMode == RenderMode.WorldSpace;
+
+    /// <summary>The camera that projects a world-space canvas, or null when none is running.</summary>
+    public Camera? viewCamera
+    {
+        get
+        {
+            var root = rootCanvas;
+            if (EngineObject.Alive(root.worldCamera) && root.worldCamera!.isActiveAndEnabled)
+                return root.worldCamera;
+            return root.gameObjectField?.world is { } w ? Camera.Main(w) : null;
+        }
+    }
 
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>True when no canvas sits above this one.</summary>
     public bool isRootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>A root canvas pinned to the screen (its rectangle is the screen's).</summary>
+    internal bool fitsScreen => renderMode != RenderMode.WorldSpace && isRootCanvas;
 
     public Canvas rootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>()?.rootCanvas ?? this;
 

@@ -7,11 +7,15 @@ namespace RallyMerge.Engine.UI;
 public readonly record struct InterfaceHit(Graphic graphic, Canvas canvas, int sortingOrder, int drawIndex)
 {
     public GameObject gameObject => graphic.gameObject;
+
+    /// <summary>On a canvas placed in the 3D world (drawn before the screen's canvases, never hit).</summary>
+    public bool worldSpace => canvas.isWorldSpace;
 }
 
 /// <summary>
 /// Runs the interfaces of a world: lays the rectangles out against the screen, keeps the draw order
-/// (canvases by sorting order, then depth-first hierarchy order inside a canvas) and casts the pointer
+/// (world-space canvases far to near, then screen canvases by sorting order, depth-first hierarchy
+/// order inside a canvas) and casts the pointer
 /// against it each frame, top-most first, sending enter / exit / down / up / click to the handlers.
 /// A handler is found by walking up from the element that was hit, so a label on a button presses the
 /// button. Only raycast targets on canvases whose raycaster is on take part.
@@ -24,6 +28,9 @@ public sealed class InterfaceSystem : WorldSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<InterfaceHit> _drawList = [];
     private readonly List<InterfaceHit> _hits = [];
+    private readonly List<(int group, float key, int index, Canvas canvas)> _roots = [];
+    private readonly List<(int order, int seq, Graphic graphic, Canvas canvas)> _entries = [];
+    private readonly List<Behaviour> _receivers = [];
     private readonly List<GameObject> _hovered = [];
     private readonly List<GameObject> _nextHovered = [];
     private readonly PointerEventData _event = new();
@@ -82,14 +89,20 @@ public sealed class InterfaceSystem : WorldSystem
     /// <summary>All raycast targets under a screen point, top-most first.</summary>
     public IReadOnlyList<InterfaceHit> RaycastAll(Vector2 screenPoint)
     {
+        Layout();
+        return RaycastLaidOut(screenPoint);
+    }
+
+    private IReadOnlyList<InterfaceHit> RaycastLaidOut(Vector2 screenPoint)
+    {
         BuildDrawList();
         _hits.Clear();
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var h = _drawList[i];
-            if (!h.graphic.raycastTarget || !h.canvas.raycastEnabled)
+            if (!h.graphic.raycastTarget || !h.canvas.raycastEnabled || h.worldSpace)
                 continue;
-            if (h.graphic.screenQuad.Contains(screenPoint))
+            if (h.graphic.rectTransform.GetScreenQuadLaidOut().Contains(screenPoint))
                 _hits.Add(h);
         }
         return _hits;
@@ -98,8 +111,9 @@ public sealed class InterfaceSystem : WorldSystem
     /// <summary>True when an element on <paramref name="layer"/> lies under the pointer now.</summary>
     public bool IsPointerOverInterface(int layer)
     {
-        foreach (var h in RaycastAll(World.pointer.position))
-            if (h.gameObject.layer == layer)
+        var hits = RaycastAll(World.pointer.position);
+        for (var i = 0; i < hits.Count; i++)
+            if (hits[i].gameObject.layer == layer)
                 return true;
         return false;
     }
@@ -110,23 +124,31 @@ public sealed class InterfaceSystem : WorldSystem
     private void BuildDrawList()
     {
         _drawList.Clear();
-        var roots = new List<Canvas>();
-        foreach (var c in _canvases)
-            if (c.isActiveAndEnabled && c.isRootCanvas)
-                roots.Add(c);
-        // Stable: equal sorting orders keep the order the canvases came up in.
-        var ordered = roots.Select((c, i) => (c, i)).OrderBy(x => x.c.sortingOrder).ThenBy(x => x.i).Select(x => x.c);
-        var entries = new List<(int order, int seq, Graphic g, Canvas canvas)>();
-        var seq = 0;
-        foreach (var root in ordered)
-            Collect(root.gameObject, root, entries, ref seq);
-        // Nested canvases that override sorting move their part of the tree; the rest keep hierarchy order.
-        entries.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-        for (var i = 0; i < entries.Count; i++)
-            _drawList.Add(new InterfaceHit(entries[i].g, entries[i].canvas, entries[i].order, i));
+        _roots.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.isActiveAndEnabled || !c.isRootCanvas)
+                continue;
+            // World-space canvases first, far to near, then the screen's by sorting order; ties keep arrival order.
+            var world = c.renderMode == RenderMode.WorldSpace;
+            var key = world ? -(c.viewCamera?.WorldToScreenPoint(c.transform.position).Z ?? 0f) : c.sortingOrder;
+            _roots.Add((world ? 0 : 1, key, i, c));
+        }
+        _roots.Sort((a, b) => a.group != b.group ? a.group.CompareTo(b.group) : a.key != b.key ? a.key.CompareTo(b.key) : a.index.CompareTo(b.index));
+        foreach (var (_, _, _, root) in _roots)
+        {
+            _entries.Clear();
+            var seq = 0;
+            Collect(root.gameObject, root, ref seq);
+            // A nested canvas that overrides sorting moves its part of the tree within its root.
+            _entries.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+            foreach (var e in _entries)
+                _drawList.Add(new InterfaceHit(e.graphic, e.canvas, e.order, _drawList.Count));
+        }
     }
 
-    private static void Collect(GameObject go, Canvas canvas, List<(int, int, Graphic, Canvas)> into, ref int seq)
+    private void Collect(GameObject go, Canvas canvas, ref int seq)
     {
         if (!go.activeInHierarchy)
             return;
@@ -138,11 +160,13 @@ public sealed class InterfaceSystem : WorldSystem
             canvas = own;
         }
         var order = canvas.effectiveSortingOrder;
-        foreach (var g in go.GetComponents<Graphic>())
-            if (g.isActiveAndEnabled)
-                into.Add((order, seq++, g, canvas));
-        foreach (var child in go.transform.children)
-            Collect(child.gameObject, canvas, into, ref seq);
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.isActiveAndEnabled)
+                _entries.Add((order, seq++, g, canvas));
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i].gameObject, canvas, ref seq);
     }
 
     // ---- pointer ----
@@ -151,7 +175,7 @@ public sealed class InterfaceSystem : WorldSystem
     {
         var pointer = World.pointer;
         _event.position = pointer.position;
-        var hits = RaycastAll(pointer.position);
+        var hits = RaycastLaidOut(pointer.position);
         var top = hits.Count > 0 ? hits[0].gameObject : null;
         _event.pointerCurrentRaycast = top;
         UpdateHover(top);
@@ -203,16 +227,27 @@ public sealed class InterfaceSystem : WorldSystem
     private static GameObject? FindHandler<T>(GameObject? from) where T : class
     {
         for (var t = from?.transform; t is not null; t = t.parent)
-            foreach (var b in t.gameObject.GetComponents<Behaviour>())
-                if (b is T && b.isActiveAndEnabled)
+        {
+            var components = t.gameObject.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i] is Behaviour { isActiveAndEnabled: true })
                     return t.gameObject;
+        }
         return null;
     }
 
     private void Send<T>(GameObject target, Action<T> call) where T : class
     {
-        foreach (var b in target.GetComponents<Behaviour>())
+        // Handlers may add or remove components: call over a copy.
+        var start = _receivers.Count;
+        var components = target.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i] is Behaviour b)
+                _receivers.Add(b);
+        var end = _receivers.Count;
+        for (var i = start; i < end; i++)
         {
+            var b = _receivers[i];
             if (b is not T handler || !b.isActiveAndEnabled)
                 continue;
             try
@@ -225,6 +260,7 @@ public sealed class InterfaceSystem : WorldSystem
                 World.log.Error($"{b} pointer handler failed: {e.Message}");
             }
         }
+        _receivers.RemoveRange(start, end - start);
     }
 
     protected internal override void HashState(ref HashCode hash)

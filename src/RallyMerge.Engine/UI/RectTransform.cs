@@ -120,30 +120,71 @@ public sealed class RectTransform : Component, IAnchored
     {
         Relayout();
         var (min, size) = rect;
-        return GetScreenQuad(min, size);
+        return Project(min, size);
     }
 
     /// <summary>A sub-rectangle given by its bottom-left (relative to the pivot) and size, on the screen.</summary>
+    /// <remarks>
+    /// On a world-space canvas the corners are projected through its camera; with no camera, or with a
+    /// corner behind it, the quad is empty (all corners at the origin), so it is neither drawn nor hit.
+    /// </remarks>
     public ScreenQuad GetScreenQuad(Vector2 min, Vector2 size)
     {
         Relayout();
-        var screenHeight = ScreenHeight();
+        return Project(min, size);
+    }
+
+    /// <summary>The quad without bringing the layout up to date first (the system has just laid out).</summary>
+    internal ScreenQuad GetScreenQuadLaidOut()
+    {
+        var (min, size) = rect;
+        return Project(min, size);
+    }
+
+    private ScreenQuad Project(Vector2 min, Vector2 size)
+    {
         var m = transform.localToWorldMatrix;
+        var canvas = gameObject.GetComponentInParent<Canvas>();
+        if (canvas is not null && canvas.isWorldSpace)
+        {
+            var cam = canvas.viewCamera;
+            if (cam is null)
+                return default;
+            var ok = true;
+            Vector2 ToScreen(float x, float y)
+            {
+                var p = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(x, y, 0f), m));
+                ok &= p.Z > cam.nearClipPlane;
+                return new Vector2(p.X, p.Y);
+            }
+            var q = new ScreenQuad(ToScreen(min.X, min.Y), ToScreen(min.X, min.Y + size.Y), ToScreen(min.X + size.X, min.Y + size.Y), ToScreen(min.X + size.X, min.Y));
+            return ok ? q : default;
+        }
+        var screenHeight = ScreenHeight();
         Vector2 Corner(float x, float y)
         {
             var w = Vector3.Transform(new Vector3(x, y, 0f), m);
             return new Vector2(w.X, screenHeight - w.Y);
         }
-        var lo = min;
         return new ScreenQuad(
-            Corner(lo.X, lo.Y),
-            Corner(lo.X, lo.Y + size.Y),
-            Corner(lo.X + size.X, lo.Y + size.Y),
-            Corner(lo.X + size.X, lo.Y));
+            Corner(min.X, min.Y),
+            Corner(min.X, min.Y + size.Y),
+            Corner(min.X + size.X, min.Y + size.Y),
+            Corner(min.X + size.X, min.Y));
     }
 
-    /// <summary>Screen pixels per canvas unit along this rectangle's x axis (for font sizes and radii).</summary>
-    public float screenScale => MathF.Abs(transform.lossyScale.X);
+    /// <summary>Screen pixels per canvas unit up this rectangle's height (for font sizes and radii).</summary>
+    public float screenScale
+    {
+        get
+        {
+            var height = ComputeSize().Y;
+            if (height > 1e-4f)
+                return GetScreenQuad().size.Y / height;
+            var canvas = gameObject.GetComponentInParent<Canvas>();
+            return canvas is not null && canvas.isWorldSpace ? 0f : MathF.Abs(transform.lossyScale.Y);
+        }
+    }
 
     /// <summary>The parent rectangle, or null at the top of an interface tree.</summary>
     public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
@@ -166,7 +207,7 @@ public sealed class RectTransform : Component, IAnchored
     {
         if (gameObjectField is null)
             return;
-        if (GetComponent<Canvas>() is { isRootCanvas: true } canvas)
+        if (GetComponent<Canvas>() is { fitsScreen: true } canvas)
             canvas.FitRoot(this);
         else
         {
@@ -180,8 +221,9 @@ public sealed class RectTransform : Component, IAnchored
         }
         if (!recursive)
             return;
-        foreach (var child in transform.children)
-            child.gameObject.GetComponent<RectTransform>()?.RepositionTree();
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].gameObject.GetComponent<RectTransform>()?.RepositionTree();
     }
 
     internal void RepositionTree()
@@ -221,7 +263,7 @@ public sealed class RectTransform : Component, IAnchored
 
     private Vector2 ComputeSize()
     {
-        if (gameObjectField is not null && GetComponent<Canvas>() is { isRootCanvas: true } canvas)
+        if (gameObjectField is not null && GetComponent<Canvas>() is { fitsScreen: true } canvas)
             return canvas.canvasSize;
         var (_, pSize) = ParentRect();
         return (_anchorMax - _anchorMin) * pSize + _sizeDelta;

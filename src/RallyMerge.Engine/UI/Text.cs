@@ -27,13 +27,23 @@ public enum TextEffect
 /// <summary>A text label laid out inside its rectangle.</summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    private string _text = "";
+
+    /// <summary>Never null: a null text shows nothing.</summary>
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
 
     /// <summary>In canvas units; <see cref="screenFontSize"/> is what the painter uses.</summary>
     public int fontSize = 40;
 
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public bool bold;
+
+    /// <summary>Breaks lines at the rectangle's width; off, a long line runs past it.</summary>
+    public bool wrap = true;
 
     public TextEffect effect;
     public Color effectColor = new(0f, 0f, 0f, 0.5f);

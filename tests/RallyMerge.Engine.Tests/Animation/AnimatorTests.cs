@@ -206,4 +206,30 @@ public class AnimatorTests : IDisposable
         Near(Rest + 0.8f * Vector3.UnitY, a.transform.Find("body")!.localPosition);
         Near(Rest + 0.4f * Vector3.UnitY, b.transform.Find("body")!.localPosition);
     }
+
+    [Fact]
+    public void A_copy_of_a_posed_unit_keeps_the_rest_pose_of_its_original()
+    {
+        Step(6); // mid-walk: the body is lifted
+        var copy = _world.Instantiate(_unit);
+        var anim = copy.GetComponent<Animator>()!;
+        anim.Play("walk", 0, 0f);
+        Step();
+        Near(Rest, copy.transform.Find("body")!.localPosition);
+    }
+
+    [Fact]
+    public void A_fade_clip_drives_the_opacity_of_an_interface_graphic()
+    {
+        var fade = _unit.AddComponent<RallyMerge.Engine.UI.Image>();
+        fade.color = new Rendering.Color(0f, 0f, 0f, 0.8f);
+        _anim.AddState(StockClips.FadeIn("endlevel_in", length: 0.4f), layer: 1);
+        _anim.SetLayerWeight(1, 1f);
+        Step();
+        Assert.Equal(0f, fade.color.a, 3);
+        Step(2);
+        Assert.Equal(0.4f, fade.color.a, 3);
+        Step(5);
+        Assert.Equal(0.8f, fade.color.a, 3);
+    }
 }

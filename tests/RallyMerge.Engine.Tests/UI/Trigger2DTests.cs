@@ -61,6 +61,36 @@ public class Trigger2DTests
     }
 
     [Fact]
+    public void An_animated_needle_keeps_sweeping_the_same_boxes_after_the_window_is_resized()
+    {
+        // Matching the height, a wider window widens the canvas; the bar hangs from the left edge.
+        using var f = new UiFixture(1080, 1920, match: 1f);
+        var left = new Vector2(0f, 0.5f);
+        foreach (var (name, x) in new[] { ("x2", 240f), ("x3", 540f), ("x4", 840f) })
+        {
+            var rt = UiFixture.Element(f.canvas.transform, name).Set(left, left, new(0.5f, 0.5f), new(180, 100), new(x, 0));
+            rt.gameObject.AddComponent<BoxCollider2D>();
+        }
+        var needle = UiFixture.Element(f.canvas.transform, "needle").Set(left, left, new(0.5f, 0.5f), new(10, 100), new(40, 0));
+        needle.gameObject.AddComponent<BoxCollider2D>().isTrigger = true;
+        needle.gameObject.AddComponent<Rigidbody2D>();
+        var log = needle.gameObject.AddComponent<TriggerLog>();
+        var anim = needle.gameObject.AddComponent<Engine.Animation.Animator>();
+        anim.AddState(Engine.Animation.StockClips.PingPong("sweep", "", Vector3.Zero, new Vector3(1000, 0, 0), length: 2f));
+        f.world.StepSeconds(1f, 0.02f); // one pass left to right
+        Assert.Equal(["enter x2", "exit x2", "enter x3", "exit x3", "enter x4", "exit x4"], log.events);
+
+        f.world.app.screenWidth = 1440;
+        log.events.Clear();
+        f.world.StepSeconds(1f, 0.02f); // and back
+        Assert.Equal(["enter x4", "exit x4", "enter x3", "exit x3", "enter x2", "exit x2"], log.events);
+        // The sweep moves in the bar's own terms: back at its start next to the left edge, not where the
+        // old layout had put it.
+        Assert.InRange(needle.anchoredPosition.X, 35f, 45f);
+        Assert.InRange(needle.GetScreenQuad().center.X, 35f, 45f);
+    }
+
+    [Fact]
     public void Boxes_without_any_body_do_not_trigger()
     {
         var (f, needle, log) = Bar(needleHasBody: false);

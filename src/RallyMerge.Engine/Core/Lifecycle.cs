@@ -195,7 +195,7 @@ internal sealed class Lifecycle
         foreach (var c in go.components)
             if (c is Behaviour b && !b.IsDestroyed)
                 into.Add(b);
-        foreach (var child in go.transform.children)
+        foreach (var child in go.transform.childList)
             CollectRunning(child.gameObject, into);
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class GameObject : EngineObject
 
     public bool IsTemplate => scene is null;
 
-    internal IReadOnlyList<Component> components => _components;
+    internal List<Component> components => _components;
 
     /// <summary>Creates a live object at the root of the world's current scene.</summary>
     public GameObject(string name = "GameObject")
@@ -144,7 +144,7 @@ public sealed partial class GameObject : EngineObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in transform.children)
+        foreach (var child in transform.childList)
         {
             var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -167,7 +167,7 @@ public sealed partial class GameObject : EngineObject
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed)
                 into.Add(t);
-        foreach (var child in transform.children)
+        foreach (var child in transform.childList)
             child.gameObject.CollectInChildren(into, includeInactive);
     }
 

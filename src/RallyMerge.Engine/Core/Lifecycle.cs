@@ -54,8 +54,12 @@ internal sealed class Lifecycle
         var behaviours = new List<Behaviour>();
         go.CollectInChildren(behaviours, includeInactive: true);
         foreach (var b in behaviours)
+        {
+            // Deactivating an object ends its routines; disabling only the behaviour does not.
+            _world.routines.StopAll(b);
             if (b.enabledCalled)
                 Disable(b);
+        }
         foreach (var c in go.GetComponentsInChildren<Component>(includeInactive: true))
             if (c is not Behaviour)
                 _world.OnComponentDeactivated(c);
@@ -92,6 +96,7 @@ internal sealed class Lifecycle
 
     public void DestroyBehaviour(Behaviour b)
     {
+        _world.routines.StopAll(b);
         if (b.enabledCalled)
             Disable(b);
         if (b.awoken)
@@ -190,7 +195,7 @@ internal sealed class Lifecycle
         foreach (var c in go.components)
             if (c is Behaviour b && !b.IsDestroyed)
                 into.Add(b);
-        foreach (var child in go.transform.children)
+        foreach (var child in go.transform.childList)
             CollectRunning(child.gameObject, into);
     }
 }

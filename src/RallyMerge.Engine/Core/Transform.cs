@@ -21,6 +21,9 @@ public sealed class Transform : Component
 
     public IReadOnlyList<Transform> children => _children;
 
+    // The list itself, so engine loops enumerate without boxing.
+    internal List<Transform> childList => _children;
+
     public int childCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];

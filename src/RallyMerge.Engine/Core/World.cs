@@ -191,7 +191,7 @@ public sealed partial class World : IDisposable
     private static void SetSceneRecursive(GameObject go, Scene? scene)
     {
         go.scene = scene;
-        foreach (var c in go.transform.children)
+        foreach (var c in go.transform.childList)
             SetSceneRecursive(c.gameObject, scene);
     }
 
@@ -273,7 +273,7 @@ public sealed partial class World : IDisposable
     {
         go.world = w;
         go.scene = scene;
-        foreach (var c in go.transform.children)
+        foreach (var c in go.transform.childList)
             SetWorldRecursive(c.gameObject, w, scene);
     }
 
@@ -296,7 +296,7 @@ public sealed partial class World : IDisposable
             copy.InsertComponentRaw(cc);
             map.Add(c, cc);
         }
-        foreach (var child in original.transform.children)
+        foreach (var child in original.transform.childList)
         {
             if (child.gameObject.IsDestroyed)
                 continue;
@@ -309,7 +309,7 @@ public sealed partial class World : IDisposable
     private static void CollectComponents(GameObject go, List<Component> into)
     {
         into.AddRange(go.components);
-        foreach (var c in go.transform.children)
+        foreach (var c in go.transform.childList)
             CollectComponents(c.gameObject, into);
     }
 
@@ -452,7 +452,7 @@ public sealed partial class World : IDisposable
             return null;
         if (go.name == objectName)
             return go;
-        foreach (var c in go.transform.children)
+        foreach (var c in go.transform.childList)
         {
             var hit = FindIn(c.gameObject, objectName);
             if (hit is not null)
@@ -529,7 +529,7 @@ public sealed partial class World : IDisposable
         foreach (var c in go.components)
             if (c is IStateHashed sh)
                 sh.HashState(ref h);
-        foreach (var c in t.children)
+        foreach (var c in t.childList)
             HashObject(c.gameObject, ref h);
     }
 

@@ -15,27 +15,38 @@ public interface ILogSink
 
 /// <summary>
 /// The world's logger. <see cref="enabled"/> is the off switch that release builds flip;
-/// <see cref="minimumLevel"/> filters below a level.
+/// <see cref="minimumLevel"/> filters below a level. Safe to call from a background thread
+/// (the store's writer logs from one): lines are handed to the sinks one at a time.
 /// </summary>
 public sealed class Logger
 {
     private readonly List<ILogSink> _sinks = [];
+    private readonly Lock _gate = new();
 
     public bool enabled = true;
     public LogLevel minimumLevel = LogLevel.Debug;
 
     public Logger(params ILogSink[] sinks) => _sinks.AddRange(sinks);
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate)
+            _sinks.Add(sink);
+    }
 
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_gate)
+            _sinks.Remove(sink);
+    }
 
     public void Log(LogLevel level, string message)
     {
         if (!enabled || level < minimumLevel)
             return;
-        foreach (var sink in _sinks)
-            sink.Write(level, message);
+        lock (_gate)
+            foreach (var sink in _sinks)
+                sink.Write(level, message);
     }
 
     public void Debug(string message) => Log(LogLevel.Debug, message);

@@ -63,8 +63,9 @@ public sealed class Clock
         var steps = (int)Math.Floor((_accumulator + 1e-9) / fixedDeltaTime);
         if (steps > maxFixedStepsPerFrame)
         {
+            // Drop the rest, so the last capped step lands on the frame's game time.
             _accumulator = 0;
-            _fixedTime = _time;
+            _fixedTime = _time - maxFixedStepsPerFrame * (double)fixedDeltaTime;
             return maxFixedStepsPerFrame;
         }
         _accumulator -= steps * fixedDeltaTime;

@@ -1,0 +1,46 @@
+using RallyMerge.Engine.Core;
+
+namespace RallyMerge.Engine.Animation;
+
+/// <summary>
+/// Steps the enabled animators once per frame, after the behaviours' Update and the tweens, before
+/// LateUpdate, so late code sees this frame's pose.
+/// </summary>
+public sealed class AnimationSystem : WorldSystem
+{
+    private readonly List<Animator> _animators = [];
+    private readonly List<Animator> _snapshot = [];
+
+    public override int Order => 100;
+
+    public int count => _animators.Count;
+
+    internal void Add(Animator a)
+    {
+        if (!_animators.Contains(a))
+            _animators.Add(a);
+    }
+
+    internal void Remove(Animator a) => _animators.Remove(a);
+
+    protected internal override void Update()
+    {
+        var dt = World.time.deltaTime;
+        // Animation events of a sort (a part destroyed, an animator switched off) may edit the list.
+        _snapshot.Clear();
+        _snapshot.AddRange(_animators);
+        foreach (var a in _snapshot)
+        {
+            if (!a.isActiveAndEnabled)
+                continue;
+            try
+            {
+                a.Evaluate(dt);
+            }
+            catch (Exception e)
+            {
+                World.log.Error($"{a} on {a.gameObject.name} failed to animate: {e.Message}");
+            }
+        }
+    }
+}

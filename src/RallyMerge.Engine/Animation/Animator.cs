@@ -1,0 +1,365 @@
+using System.Numerics;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.UI;
+
+namespace RallyMerge.Engine.Animation;
+
+/// <summary>
+/// Plays procedural clips on the parts of its object. States are clips by name on layers; the first
+/// state added to a layer is where that layer starts. Each frame, after Update, the animation system
+/// advances the states by the game's frame time times <see cref="speed"/> and writes the parts:
+/// rest pose plus the blended offsets of the layers. Rest poses are taken the first time a part is
+/// animated. The animator owns only the properties its clips move; a disabled animator stops writing,
+/// so the parts keep their last pose.
+/// </summary>
+public sealed class Animator : Behaviour, IStateHashed
+{
+    private List<AnimatorLayer> _layers = [new AnimatorLayer("Base Layer", 1f)];
+    private Dictionary<string, PartBinding> _parts = new(StringComparer.Ordinal);
+    private HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    /// <summary>Multiplies the frame time; 0 freezes, negative plays back towards the start.</summary>
+    public float speed = 1f;
+
+    public int layerCount => _layers.Count;
+
+    public AnimatorLayer GetLayer(int index) => _layers[index];
+
+    /// <summary>Adds a layer (weight 0 unless given) and returns its index.</summary>
+    public int AddLayer(string name, float weight = 0f)
+    {
+        _layers.Add(new AnimatorLayer(name, weight));
+        return _layers.Count - 1;
+    }
+
+    /// <summary>Adds a clip as the state of its name; the layer is created when missing.</summary>
+    public Animator AddState(AnimationClip clip, int layer = 0)
+    {
+        while (layer >= _layers.Count)
+            AddLayer($"Layer {_layers.Count}");
+        var l = _layers[Math.Max(layer, 0)];
+        l.states[clip.name] = clip;
+        if (l.current is null)
+            Enter(l, clip, 0f);
+        foreach (var track in clip.tracks)
+            Bind(track);
+        return this;
+    }
+
+    public Animator AddStates(IEnumerable<AnimationClip?> clips, int layer = 0)
+    {
+        foreach (var c in clips)
+            if (c is not null)
+                AddState(c, layer);
+        return this;
+    }
+
+    /// <summary>
+    /// Plays a state. With no <paramref name="normalizedTime"/> a state already playing on its layer is
+    /// left running (asking for the walk every frame keeps it smooth); with one, the state starts over
+    /// from that point (0 is its start). Layer -1 picks the first layer that holds the state.
+    /// </summary>
+    public void Play(string state, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        var l = FindLayer(state, layer);
+        if (l is null)
+            return;
+        var clip = l.states[state];
+        if (float.IsNegativeInfinity(normalizedTime))
+        {
+            if (l.current == clip)
+                return;
+            normalizedTime = 0f;
+        }
+        if (float.IsNaN(normalizedTime))
+            normalizedTime = 0f;
+        Enter(l, clip, normalizedTime);
+    }
+
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if (layer <= 0 || layer >= _layers.Count)
+        {
+            if (layer != 0)
+                Warn($"layer {layer}", $"Animator on {gameObject.name}: no layer {layer}");
+            return; // the base layer always counts fully
+        }
+        _layers[layer].weight = weight;
+    }
+
+    public float GetLayerWeight(int layer) => layer == 0 ? 1f : layer > 0 && layer < _layers.Count ? _layers[layer].weight : 0f;
+
+    /// <summary>The state playing on a layer, or null.</summary>
+    public string? GetCurrentStateName(int layer = 0) => layer >= 0 && layer < _layers.Count ? _layers[layer].current?.name : null;
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0)
+    {
+        if (layer < 0 || layer >= _layers.Count || _layers[layer].current is not { } clip)
+            return new AnimatorStateInfo("", 0f, 0f, false);
+        return new AnimatorStateInfo(clip.name, clip.length, NormalizedTime(_layers[layer]), clip.loop);
+    }
+
+    /// <summary>Time of the current state in lengths of its clip: 0.5 halfway, 2.25 a quarter into the third loop.</summary>
+    public float GetNormalizedTime(int layer = 0) => GetCurrentAnimatorStateInfo(layer).normalizedTime;
+
+    public bool IsPlaying(string state, int layer = 0) => GetCurrentStateName(layer) == state;
+
+    /// <summary>Length in seconds of the clip of a state on any layer; 0 (and a log line) when there is none.</summary>
+    public float GetClipLength(string state)
+    {
+        var clip = GetClip(state);
+        if (clip is null)
+        {
+            Warn("length " + state, $"Animator on {gameObject.name}: no clip named {state}");
+            return 0f;
+        }
+        return clip.length;
+    }
+
+    public AnimationClip? GetClip(string state)
+    {
+        foreach (var l in _layers)
+            if (l.states.TryGetValue(state, out var c))
+                return c;
+        return null;
+    }
+
+    public bool HasState(string state) => GetClip(state) is not null;
+
+    /// <summary>Takes the parts' present poses as their rest poses.</summary>
+    public void Rebind()
+    {
+        foreach (var p in _parts.Values)
+            p.hasRest = false;
+    }
+
+    protected internal override void OnEnable() => World.GetSystem<AnimationSystem>().Add(this);
+
+    protected internal override void OnDisable() => World.FindSystem<AnimationSystem>()?.Remove(this);
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        // Each copy plays on its own: own layers and timings, own part bindings (rest poses carried over).
+        _layers = _layers.Select(l => l.Copy()).ToList();
+        _parts = _parts.ToDictionary(kv => kv.Key, kv => kv.Value.CopyUnbound(), StringComparer.Ordinal);
+        _warned = new HashSet<string>(StringComparer.Ordinal);
+    }
+
+    public void HashState(ref HashCode hash)
+    {
+        hash.Add(speed);
+        foreach (var l in _layers)
+        {
+            hash.Add(l.current?.name);
+            hash.Add(l.time);
+            hash.Add(l.weight);
+        }
+    }
+
+    /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds (before speed) and writes the pose.</summary>
+    internal void Evaluate(float deltaTime)
+    {
+        var step = (double)deltaTime * speed;
+        foreach (var l in _layers)
+        {
+            if (l.current is null)
+                continue;
+            if (l.justStarted)
+                l.justStarted = false; // a state shows its first pose on the frame it starts
+            else
+                l.time = Math.Max(0.0, l.time + step);
+        }
+        foreach (var p in _parts.Values)
+            p.Reset();
+        for (var i = 0; i < _layers.Count; i++)
+        {
+            var l = _layers[i];
+            var w = i == 0 ? 1f : l.weight;
+            if (l.current is not { } clip || w <= 0f)
+                continue;
+            var t = clip.LocalTime(l.time);
+            foreach (var track in clip.trackList)
+                if (_parts.TryGetValue(track.path, out var p))
+                    p.Blend(track.property, track.Sample(t), w);
+        }
+        foreach (var p in _parts.Values)
+            p.Apply(transform);
+    }
+
+    private AnimatorLayer? FindLayer(string state, int layer)
+    {
+        if (layer < 0)
+        {
+            foreach (var l in _layers)
+                if (l.states.ContainsKey(state))
+                    return l;
+        }
+        else if (layer < _layers.Count && _layers[layer].states.ContainsKey(state))
+            return _layers[layer];
+        Warn("play " + state, $"Animator on {gameObject.name}: no state {state} on layer {layer}");
+        return null;
+    }
+
+    private static void Enter(AnimatorLayer l, AnimationClip clip, float normalizedTime)
+    {
+        l.current = clip;
+        l.time = Math.Max(0.0, (double)normalizedTime * clip.length);
+        l.justStarted = true;
+    }
+
+    private static float NormalizedTime(AnimatorLayer l)
+    {
+        var clip = l.current!;
+        return clip.length <= 0f ? 1f : (float)(l.time / clip.length);
+    }
+
+    private void Bind(AnimationTrack track)
+    {
+        if (!_parts.TryGetValue(track.path, out var p))
+            _parts[track.path] = p = new PartBinding(track.path);
+        p.Animates(track.property);
+    }
+
+    private void Warn(string key, string message)
+    {
+        // Once per name: a missing state is usually asked for every frame.
+        if (_warned.Add(key))
+            gameObjectField?.world?.log.Warning(message);
+    }
+
+    /// <summary>One animated part: where it rests and what the layers make of it this frame.</summary>
+    private sealed class PartBinding
+    {
+        private readonly string _path;
+        private Transform? _transform;
+        private bool _position;
+        private bool _rotation;
+        private bool _scale;
+        private Vector3 _restPosition;
+        private Quaternion _restRotation = Quaternion.Identity;
+        private Vector3 _restScale = Vector3.One;
+        private Vector3 _offset;
+        private Quaternion _turn = Quaternion.Identity;
+        private Vector3 _stretch = Vector3.One;
+        private bool _alpha;
+        private float _restAlpha = 1f;
+        private float _fade = 1f;
+        private Graphic? _graphic;
+        private RectTransform? _rect;
+        private bool _rectChecked;
+        private Vector2 _restAnchored;
+        public bool hasRest;
+
+        public PartBinding(string path) => _path = path;
+
+        public void Animates(AnimatedProperty property)
+        {
+            switch (property)
+            {
+                case AnimatedProperty.Position:
+                    _position = true;
+                    break;
+                case AnimatedProperty.Rotation:
+                    _rotation = true;
+                    break;
+                case AnimatedProperty.Scale:
+                    _scale = true;
+                    break;
+                default:
+                    _alpha = true;
+                    break;
+            }
+        }
+
+        public void Reset()
+        {
+            _offset = Vector3.Zero;
+            _turn = Quaternion.Identity;
+            _stretch = Vector3.One;
+            _fade = 1f;
+        }
+
+        public void Blend(AnimatedProperty property, Vector3 value, float weight)
+        {
+            switch (property)
+            {
+                case AnimatedProperty.Position:
+                    _offset = Vector3.Lerp(_offset, value, weight);
+                    break;
+                case AnimatedProperty.Rotation:
+                    _turn = Quaternion.Slerp(_turn, MathX.Euler(value), weight);
+                    break;
+                case AnimatedProperty.Scale:
+                    _stretch = Vector3.Lerp(_stretch, value, weight);
+                    break;
+                default:
+                    _fade += (value.X - _fade) * weight;
+                    break;
+            }
+        }
+
+        public void Apply(Transform root)
+        {
+            if (_transform is null || _transform.IsDestroyed)
+            {
+                // A part that went away is looked up again: a rebuilt part takes its own rest pose.
+                var found = _path.Length == 0 ? root : root.Find(_path);
+                if (found is null || found.IsDestroyed)
+                {
+                    _transform = null;
+                    return;
+                }
+                if (_transform is not null)
+                    hasRest = false;
+                _transform = found;
+                _rectChecked = false;
+            }
+            var t = _transform;
+            if (!_rectChecked)
+            {
+                _rect = t.gameObject.GetComponent<RectTransform>();
+                _rectChecked = true;
+            }
+            if (!hasRest)
+            {
+                _restPosition = t.localPosition;
+                // Interface parts move in anchored space, so a change of screen size keeps them in place.
+                _restAnchored = _rect?.anchoredPosition ?? Vector2.Zero;
+                _restRotation = t.localRotation;
+                _restScale = t.localScale;
+                _graphic = _alpha ? t.gameObject.GetComponent<Graphic>() : null;
+                _restAlpha = _graphic?.color.a ?? 1f;
+                hasRest = true;
+            }
+            else if (_alpha && !EngineObject.Alive(_graphic))
+                _graphic = t.gameObject.GetComponent<Graphic>(); // a copy carries the rest, not the reference
+            if (_position)
+            {
+                if (_rect is not null && !_rect.IsDestroyed)
+                {
+                    _rect.anchoredPosition = _restAnchored + new Vector2(_offset.X, _offset.Y);
+                    var lp = t.localPosition;
+                    t.localPosition = new Vector3(lp.X, lp.Y, _restPosition.Z + _offset.Z);
+                }
+                else
+                    t.localPosition = _restPosition + _offset;
+            }
+            if (_rotation)
+                t.localRotation = _restRotation * _turn;
+            if (_scale)
+                t.localScale = _restScale * _stretch;
+            if (_alpha && EngineObject.Alive(_graphic))
+                _graphic!.color = _graphic.color.WithAlpha(Math.Clamp(_restAlpha * _fade, 0f, 1f));
+        }
+
+        public PartBinding CopyUnbound()
+        {
+            var c = (PartBinding)MemberwiseClone();
+            c._transform = null;
+            c._graphic = null;
+            c._rect = null;
+            c._rectChecked = false;
+            return c;
+        }
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using RallyMerge.Engine.Core;
+
+namespace RallyMerge.Engine.UI;
+
+/// <summary>One element under the pointer.</summary>
+public readonly record struct InterfaceHit(Graphic graphic, Canvas canvas, int sortingOrder, int drawIndex)
+{
+    public GameObject gameObject => graphic.gameObject;
+
+    /// <summary>On a canvas placed in the 3D world (drawn before the screen's canvases, never hit).</summary>
+    public bool worldSpace => canvas.isWorldSpace;
+}
+
+/// <summary>
+/// Runs the interfaces of a world: lays the rectangles out against the screen, keeps the draw order
+/// (world-space canvases far to near, then screen canvases by sorting order, depth-first hierarchy
+/// order inside a canvas) and casts the pointer
+/// against it each frame, top-most first, sending enter / exit / down / up / click to the handlers.
+/// A handler is found by walking up from the element that was hit, so a label on a button presses the
+/// button. Only raycast targets on canvases whose raycaster is on take part.
+/// </summary>
+public sealed class InterfaceSystem : WorldSystem
+{
+    /// <summary>Layer number of "UI"; the layer table elsewhere gives the same number.</summary>
+    public const int UILayer = 5;
+
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<InterfaceHit> _drawList = [];
+    private readonly List<InterfaceHit> _hits = [];
+    private readonly List<(int group, float key, int index, Canvas canvas)> _roots = [];
+    private readonly List<(int order, int seq, Graphic graphic, Canvas canvas)> _entries = [];
+    private readonly List<Behaviour> _receivers = [];
+    private readonly List<GameObject> _hovered = [];
+    private readonly List<GameObject> _nextHovered = [];
+    private readonly PointerEventData _event = new();
+    private GameObject? _pressTarget;
+    private GameObject? _clickTarget;
+
+    /// <summary>Runs before tweens and animators, so handlers see this frame's press.</summary>
+    public override int Order => -100;
+
+    public IReadOnlyList<Canvas> canvases => _canvases;
+
+    /// <summary>The element the pointer is over now (after this frame's cast), or null.</summary>
+    public GameObject? hoveredObject => _hovered.Count > 0 ? _hovered[0] : null;
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+            _canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+    }
+
+    protected internal override void OnComponentActivated(Component component)
+    {
+        if (component is RectTransform rt)
+            rt.Relayout();
+    }
+
+    protected internal override void Update()
+    {
+        Layout();
+        Dispatch();
+    }
+
+    /// <summary>Brings every rectangle in line with the screen and the anchored positions.</summary>
+    public void Layout()
+    {
+        foreach (var c in _canvases)
+            if (c.isRootCanvas)
+                c.rectTransform.RepositionTree();
+    }
+
+    /// <summary>
+    /// Every drawn graphic in draw order (first is drawn first): what the painter walks. Rebuilt on each
+    /// call, so it reflects the objects as they are now.
+    /// </summary>
+    public IReadOnlyList<InterfaceHit> GetDrawList()
+    {
+        BuildDrawList();
+        return _drawList;
+    }
+
+    /// <summary>All raycast targets under a screen point, top-most first.</summary>
+    public IReadOnlyList<InterfaceHit> RaycastAll(Vector2 screenPoint)
+    {
+        Layout();
+        return RaycastLaidOut(screenPoint);
+    }
+
+    private IReadOnlyList<InterfaceHit> RaycastLaidOut(Vector2 screenPoint)
+    {
+        BuildDrawList();
+        _hits.Clear();
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var h = _drawList[i];
+            if (!h.graphic.raycastTarget || !h.canvas.raycastEnabled || h.worldSpace)
+                continue;
+            if (h.graphic.rectTransform.GetScreenQuadLaidOut().Contains(screenPoint))
+                _hits.Add(h);
+        }
+        return _hits;
+    }
+
+    /// <summary>True when an element on <paramref name="layer"/> lies under the pointer now.</summary>
+    public bool IsPointerOverInterface(int layer)
+    {
+        var hits = RaycastAll(World.pointer.position);
+        for (var i = 0; i < hits.Count; i++)
+            if (hits[i].gameObject.layer == layer)
+                return true;
+        return false;
+    }
+
+    /// <summary>True when an element on the "UI" layer lies under the pointer now.</summary>
+    public bool IsPointerOverUI() => IsPointerOverInterface(UILayer);
+
+    private void BuildDrawList()
+    {
+        _drawList.Clear();
+        _roots.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.isActiveAndEnabled || !c.isRootCanvas)
+                continue;
+            // World-space canvases first, far to near, then the screen's by sorting order; ties keep arrival order.
+            var world = c.renderMode == RenderMode.WorldSpace;
+            var key = world ? -(c.viewCamera?.WorldToScreenPoint(c.transform.position).Z ?? 0f) : c.sortingOrder;
+            _roots.Add((world ? 0 : 1, key, i, c));
+        }
+        _roots.Sort((a, b) => a.group != b.group ? a.group.CompareTo(b.group) : a.key != b.key ? a.key.CompareTo(b.key) : a.index.CompareTo(b.index));
+        foreach (var (_, _, _, root) in _roots)
+        {
+            _entries.Clear();
+            var seq = 0;
+            Collect(root.gameObject, root, ref seq);
+            // A nested canvas that overrides sorting moves its part of the tree within its root.
+            _entries.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+            foreach (var e in _entries)
+                _drawList.Add(new InterfaceHit(e.graphic, e.canvas, e.order, _drawList.Count));
+        }
+    }
+
+    private void Collect(GameObject go, Canvas canvas, ref int seq)
+    {
+        if (!go.activeInHierarchy)
+            return;
+        var own = go.GetComponent<Canvas>();
+        if (own is not null && own != canvas)
+        {
+            if (!own.isActiveAndEnabled)
+                return; // a switched-off canvas hides its tree
+            canvas = own;
+        }
+        var order = canvas.effectiveSortingOrder;
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.isActiveAndEnabled)
+                _entries.Add((order, seq++, g, canvas));
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i].gameObject, canvas, ref seq);
+    }
+
+    // ---- pointer ----
+
+    private void Dispatch()
+    {
+        var pointer = World.pointer;
+        _event.position = pointer.position;
+        var hits = RaycastLaidOut(pointer.position);
+        var top = hits.Count > 0 ? hits[0].gameObject : null;
+        _event.pointerCurrentRaycast = top;
+        UpdateHover(top);
+        if (pointer.pressedThisFrame)
+        {
+            _event.pressPosition = pointer.position;
+            var down = FindHandler<IPointerDownHandler>(top);
+            _clickTarget = FindHandler<IPointerClickHandler>(top);
+            _pressTarget = down ?? _clickTarget;
+            _event.pointerPress = _pressTarget;
+            if (down is not null)
+                Send<IPointerDownHandler>(down, h => h.OnPointerDown(_event));
+        }
+        else if (pointer.releasedThisFrame)
+        {
+            var press = _pressTarget;
+            var click = _clickTarget;
+            _pressTarget = null;
+            _clickTarget = null;
+            if (press is not null && EngineObject.Alive(press))
+                Send<IPointerUpHandler>(press, h => h.OnPointerUp(_event));
+            if (click is not null && EngineObject.Alive(click) && FindHandler<IPointerClickHandler>(top) == click)
+                Send<IPointerClickHandler>(click, h => h.OnPointerClick(_event));
+            _event.pointerPress = null;
+        }
+    }
+
+    private void UpdateHover(GameObject? top)
+    {
+        _nextHovered.Clear();
+        for (var t = top?.transform; t is not null; t = t.parent)
+            _nextHovered.Add(t.gameObject);
+        foreach (var old in _hovered)
+            if (!_nextHovered.Contains(old) && EngineObject.Alive(old))
+                Send<IPointerExitHandler>(old, h => h.OnPointerExit(_event));
+        for (var i = _nextHovered.Count - 1; i >= 0; i--)
+        {
+            var go = _nextHovered[i];
+            if (!_hovered.Contains(go))
+            {
+                _event.pointerEnter = top;
+                Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(_event));
+            }
+        }
+        _hovered.Clear();
+        _hovered.AddRange(_nextHovered);
+    }
+
+    private static GameObject? FindHandler<T>(GameObject? from) where T : class
+    {
+        for (var t = from?.transform; t is not null; t = t.parent)
+        {
+            var components = t.gameObject.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i] is Behaviour { isActiveAndEnabled: true })
+                    return t.gameObject;
+        }
+        return null;
+    }
+
+    private void Send<T>(GameObject target, Action<T> call) where T : class
+    {
+        // Handlers may add or remove components: call over a copy.
+        var start = _receivers.Count;
+        var components = target.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i] is Behaviour b)
+                _receivers.Add(b);
+        var end = _receivers.Count;
+        for (var i = start; i < end; i++)
+        {
+            var b = _receivers[i];
+            if (b is not T handler || !b.isActiveAndEnabled)
+                continue;
+            try
+            {
+                call(handler);
+            }
+            catch (Exception e)
+            {
+                // One broken handler must not wedge the pointer state of the whole interface.
+                World.log.Error($"{b} pointer handler failed: {e.Message}");
+            }
+        }
+        _receivers.RemoveRange(start, end - start);
+    }
+
+    protected internal override void HashState(ref HashCode hash)
+    {
+        hash.Add(_hovered.Count);
+        hash.Add(_pressTarget?.name);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Globalization;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Storage;
+
+namespace RallyMerge.Game.Progression;
+
+/// <summary>The keys of the player profile in the key-value store.</summary>
+public static class ProfileKeys
+{
+    public const string open_game_count = "first_open";
+    public const string rate_use = "rate_use";
+    public const string level_unlock = "level_unlock";
+    public const string human_spawn_count = "human_spawn_count";
+    public const string animal_spawn_count = "animal_spawn_count";
+    public const string current_team = "current_team";
+    public const string sound = "sound";
+    public const string music = "music";
+    public const string convert_to_long_coin = "convert_to_long_coin";
+    public const string coin = "coin";
+    public const string long_coin = "long_coin";
+    public const string login_day = "login_day";
+    public const string day_claimed = "day_claimed";
+    public const string day_count_from_install = "day_count_from_install";
+    public const string animal_level = "animal_level";
+    public const string human_level = "human_level";
+}
+
+// The stored properties: no copy is kept here, every get reads the store and every set writes it.
+public partial class UIController
+{
+    private IKeyValueStore prefs => (gameObject.world ?? World.Current).prefs;
+
+    /// <summary>Launch counter, raised once per launch by the ads facade.</summary>
+    public int open_game_count
+    {
+        get => prefs.GetInt(ProfileKeys.open_game_count, 0);
+        set => prefs.SetInt(ProfileKeys.open_game_count, value);
+    }
+
+    /// <summary>The player pressed the rate button; any nonzero entry reads true.</summary>
+    public bool rate_use
+    {
+        get => prefs.GetInt(ProfileKeys.rate_use, 0) != 0;
+        set => prefs.SetInt(ProfileKeys.rate_use, value ? 1 : 0);
+    }
+
+    /// <summary>Zero-based index of the level to play.</summary>
+    public int level_unlock
+    {
+        get => prefs.GetInt(ProfileKeys.level_unlock, 0);
+        set => prefs.SetInt(ProfileKeys.level_unlock, value);
+    }
+
+    public int human_spawn_count
+    {
+        get => prefs.GetInt(ProfileKeys.human_spawn_count, 0);
+        set => prefs.SetInt(ProfileKeys.human_spawn_count, value);
+    }
+
+    public int animal_spawn_count
+    {
+        get => prefs.GetInt(ProfileKeys.animal_spawn_count, 0);
+        set => prefs.SetInt(ProfileKeys.animal_spawn_count, value);
+    }
+
+    /// <summary>The saved formation as JSON text; empty when none was saved.</summary>
+    public string current_team
+    {
+        get => prefs.GetString(ProfileKeys.current_team, "");
+        set => prefs.SetString(ProfileKeys.current_team, value ?? "");
+    }
+
+    /// <summary>Sound effects: 0 off, anything else on.</summary>
+    public int sound
+    {
+        get => prefs.GetInt(ProfileKeys.sound, 1);
+        set => prefs.SetInt(ProfileKeys.sound, value);
+    }
+
+    public int music
+    {
+        get => prefs.GetInt(ProfileKeys.music, 1);
+        set => prefs.SetInt(ProfileKeys.music, value);
+    }
+
+    /// <summary>Vibration is off for good: there is no key and no setter.</summary>
+    public int vibrate => 0;
+
+    /// <summary>True only for an entry of exactly 1; a set stores 1 whatever it is given.</summary>
+    public bool convert_to_long_coin
+    {
+        get => prefs.GetInt(ProfileKeys.convert_to_long_coin, 0) == 1;
+        set => prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
+    }
+
+    /// <summary>The 32-bit balance of earlier versions; only the coin conversion reads it.</summary>
+    public int coin
+    {
+        get => prefs.GetInt(ProfileKeys.coin, 0);
+        set => prefs.SetInt(ProfileKeys.coin, value);
+    }
+
+    /// <summary>
+    /// The coin balance, stored as decimal text. An absent, empty, unreadable or negative entry reads 0
+    /// (and stays as it is until the next set).
+    /// </summary>
+    public long long_coin
+    {
+        get => ParseBalance(prefs.GetString(ProfileKeys.long_coin, ""));
+        set => prefs.SetString(ProfileKeys.long_coin, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    internal static long ParseBalance(string text) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v : 0;
+
+    /// <summary>Day of the month (1 to 31) of the last day check; −1 before the first.</summary>
+    public int login_day
+    {
+        get => prefs.GetInt(ProfileKeys.login_day, -1);
+        set => prefs.SetInt(ProfileKeys.login_day, value);
+    }
+
+    /// <summary>The day count at the last daily-reward claim.</summary>
+    public int day_claimed
+    {
+        get => prefs.GetInt(ProfileKeys.day_claimed, -1);
+        set => prefs.SetInt(ProfileKeys.day_claimed, value);
+    }
+
+    /// <summary>Days of play: 0 on the first day, then one more for each later day the check runs.</summary>
+    public int day_count_from_install
+    {
+        get => prefs.GetInt(ProfileKeys.day_count_from_install, -1);
+        set => prefs.SetInt(ProfileKeys.day_count_from_install, value);
+    }
+
+    /// <summary>Highest tier of the animal family ever reached, from 1.</summary>
+    public int animal_level
+    {
+        get => prefs.GetInt(ProfileKeys.animal_level, 1);
+        set => prefs.SetInt(ProfileKeys.animal_level, value);
+    }
+
+    public int human_level
+    {
+        get => prefs.GetInt(ProfileKeys.human_level, 1);
+        set => prefs.SetInt(ProfileKeys.human_level, value);
+    }
+}

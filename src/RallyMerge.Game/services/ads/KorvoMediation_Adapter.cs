@@ -1,0 +1,76 @@
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Rendering;
+
+namespace RallyMerge.Game.Services.Ads;
+
+/// <summary>The one interface of the mediation layer in front of an ad network.</summary>
+public abstract class KorvoMediation_Adapter : Behaviour
+{
+    static KorvoMediation_Adapter() => StaticReset.PerWorld(() => bannerBackgroundColor = Color.clear);
+
+    /// <summary>Background of the banner area; set by the facade before set-up.</summary>
+    public static Color bannerBackgroundColor = Color.clear;
+
+    /// <summary>The interstitial now showing stands in for a rewarded video.</summary>
+    public bool isApplyInterBackupForVideo;
+
+    /// <summary>Callbacks of the latest rewarded-video request; a new request replaces them.</summary>
+    public Action? onRewardedVideoSuccess { get; set; }
+
+    public Action? onRewardedVideoFail { get; set; }
+
+    public abstract void Init(bool isShowInterBackupForVideoNotAvailable);
+
+    public abstract bool isShowInterBackupForVideoNotAvailable { get; set; }
+
+    public abstract bool bannerReady { get; set; }
+
+    public abstract void LoadBanner();
+
+    public abstract void ShowBanner();
+
+    public abstract void HideBanner();
+
+    public abstract bool interstitialReady { get; set; }
+
+    public abstract void LoadInterstitial();
+
+    public abstract void ShowInterstitial(string where, int maxLevel);
+
+    protected abstract void onInterstitialReady();
+
+    protected abstract void onInterstitialClose();
+
+    public abstract bool rewardedVideoReady { get; set; }
+
+    public abstract void LoadRewardedVideo();
+
+    public abstract void ShowRewardedVideo(string where, int maxLevel);
+
+    protected abstract void OnRewardedVideoCheck();
+
+    /// <summary>
+    /// Answers the current request with success. A request is answered at most once: the pair is
+    /// dropped before the call, so a late or repeated network event finds nothing to call.
+    /// </summary>
+    internal void AnswerSuccess()
+    {
+        var call = onRewardedVideoSuccess;
+        ForgetRequest();
+        call?.Invoke();
+    }
+
+    /// <summary>Answers the current request with failure, at most once (see <see cref="AnswerSuccess"/>).</summary>
+    internal void AnswerFail()
+    {
+        var call = onRewardedVideoFail;
+        ForgetRequest();
+        call?.Invoke();
+    }
+
+    private void ForgetRequest()
+    {
+        onRewardedVideoSuccess = null;
+        onRewardedVideoFail = null;
+    }
+}

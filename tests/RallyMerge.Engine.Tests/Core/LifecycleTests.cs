@@ -1,0 +1,209 @@
+using RallyMerge.Engine.Core;
+
+namespace RallyMerge.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    /// <summary>Writes every lifecycle call it gets into a shared journal.</summary>
+    private sealed class Probe : Behaviour
+    {
+        public List<string> journal = [];
+        public string label = "p";
+
+        private void Note(string what) => journal.Add($"{label}.{what}");
+
+        protected internal override void Awake() => Note("Awake");
+        protected internal override void OnEnable() => Note("OnEnable");
+        protected internal override void Start() => Note("Start");
+        protected internal override void FixedUpdate() => Note("FixedUpdate");
+        protected internal override void Update() => Note("Update");
+        protected internal override void LateUpdate() => Note("LateUpdate");
+        protected internal override void OnDisable() => Note("OnDisable");
+        protected internal override void OnDestroy() => Note("OnDestroy");
+    }
+
+    private static Probe AddProbe(GameObject go, List<string> journal, string label)
+    {
+        var p = new Probe { journal = journal, label = label };
+        go.AddComponent(p);
+        return p;
+    }
+
+    [Fact]
+    public void A_live_object_runs_the_whole_lifecycle_in_order()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var go = new GameObject("unit");
+        AddProbe(go, journal, "p");
+        Assert.Equal(["p.Awake", "p.OnEnable"], journal);
+
+        journal.Clear();
+        world.Step(0.02f);
+        Assert.Equal(["p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate"], journal);
+
+        journal.Clear();
+        go.SetActive(false);
+        go.SetActive(true);
+        world.Destroy(go);
+        Assert.Equal(["p.OnDisable", "p.OnEnable", "p.OnDisable", "p.OnDestroy"], journal);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void Destroy_inside_a_frame_waits_for_the_end_of_that_frame()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var victim = new GameObject("victim");
+        AddProbe(victim, journal, "v");
+        var killer = new GameObject("killer");
+        killer.AddComponent(new Killer { target = victim });
+        world.Step(1 / 60f);
+        Assert.True(victim.IsDestroyed);
+        // The victim still got its Update in the frame it was destroyed: destruction is deferred.
+        Assert.Contains("v.Update", journal);
+        Assert.Equal("v.OnDestroy", journal[^1]);
+    }
+
+    private sealed class Killer : Behaviour
+    {
+        public GameObject? target;
+
+        protected internal override void Update() => World.Destroy(target);
+    }
+
+    [Fact]
+    public void Delayed_destroy_counts_game_time()
+    {
+        using var world = new World();
+        var go = new GameObject("bullet");
+        world.Destroy(go, 0.5f);
+        world.Step(29, 1 / 60f);
+        Assert.False(go.IsDestroyed);
+        world.Step(2, 1 / 60f);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_object_built_inactive_wakes_when_first_activated()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var go = new GameObject("popup");
+        go.SetActive(false);
+        AddProbe(go, journal, "p");
+        world.Step(3, 0.02f);
+        Assert.Empty(journal);
+        go.SetActive(true);
+        world.Step(0.02f);
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_starts_only_once_enabled()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var go = new GameObject("x");
+        var p = new Probe { journal = journal, enabled = false };
+        go.AddComponent(p);
+        world.Step(2, 0.02f);
+        Assert.Equal(["p.Awake"], journal);
+        p.enabled = true;
+        world.Step(0.02f);
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Children_follow_the_parent_activity()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.transform);
+        AddProbe(child, journal, "c");
+        parent.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        Assert.Equal("c.OnDisable", journal[^1]);
+        parent.SetActive(true);
+        Assert.Equal("c.OnEnable", journal[^1]);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1, 1)]
+    [InlineData(0.05f, 2, 1)] // 0.05 s owes two steps and carries 0.01 s
+    [InlineData(0.01f, 0, 1)]
+    [InlineData(1f, 8, 1)] // a long frame is capped and the rest dropped
+    public void Physics_steps_follow_game_time(float frame, int expectedSteps, int frames)
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var go = new GameObject("x");
+        AddProbe(go, journal, "p");
+        world.Step(0.02f);
+        journal.Clear();
+        world.Step(frames, frame);
+        Assert.Equal(expectedSteps, journal.Count(j => j == "p.FixedUpdate"));
+    }
+
+    [Fact]
+    public void A_capped_long_frame_leaves_physics_time_on_game_time()
+    {
+        using var world = new World();
+        world.Step(0.02f);
+        world.Step(1f);
+        Assert.Equal(world.time.timeAsDouble, world.time.fixedTimeAsDouble, 6);
+        world.Step(0.02f);
+        Assert.Equal(world.time.timeAsDouble, world.time.fixedTimeAsDouble, 6);
+    }
+
+    [Fact]
+    public void Behaviours_added_during_update_start_next_frame()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var spawner = new GameObject("spawner");
+        spawner.AddComponent(new Spawner { journal = journal });
+        world.Step(1 / 60f);
+        Assert.Equal(["s.Awake", "s.OnEnable"], journal);
+        world.Step(1 / 60f);
+        Assert.Contains("s.Start", journal);
+        Assert.Contains("s.Update", journal);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public List<string> journal = [];
+        private bool _done;
+
+        protected internal override void Update()
+        {
+            if (_done)
+                return;
+            _done = true;
+            var go = new GameObject("spawned");
+            go.AddComponent(new Probe { journal = journal, label = "s" });
+        }
+    }
+
+    [Fact]
+    public void Find_object_of_type_returns_the_first_active_one()
+    {
+        using var world = new World();
+        var a = new GameObject("a");
+        var pa = a.AddComponent<Marker>();
+        var b = new GameObject("b");
+        var pb = b.AddComponent<Marker>();
+        Assert.Same(pa, world.FindObjectOfType<Marker>());
+        a.SetActive(false);
+        Assert.Same(pb, world.FindObjectOfType<Marker>());
+        b.SetActive(false);
+        Assert.Null(world.FindObjectOfType<Marker>());
+    }
+
+    private sealed class Marker : Behaviour
+    {
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using RallyMerge.Engine.Core;
+
+namespace RallyMerge.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)] // yaw right turns forward to +x
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)] // pitch down looks at -y
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    public void Euler_angles_turn_forward_as_authored(float x, float y, float z, float fx, float fy, float fz)
+    {
+        using var world = new World();
+        var go = new GameObject("cam");
+        go.transform.eulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), go.transform.forward);
+    }
+
+    [Theory]
+    [InlineData(60f, 0f, 0f)]
+    [InlineData(10f, 200f, 30f)]
+    [InlineData(0f, 0f, 270f)]
+    [InlineData(350f, 45f, 5f)]
+    public void Euler_angles_read_back_as_written(float x, float y, float z)
+    {
+        var back = MathX.ToEuler(MathX.Euler(x, y, z));
+        Near(new Vector3(x, y, z), back, 1e-2f);
+    }
+
+    [Fact]
+    public void World_pose_composes_through_parents_and_survives_reparenting()
+    {
+        using var world = new World();
+        var parent = new GameObject("p");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.eulerAngles = new Vector3(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c", parent.transform);
+        child.transform.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(12, 0, 0), child.transform.position);
+
+        child.transform.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(12, 0, 0), child.transform.position);
+        Near(new Vector3(2, 2, 2), child.transform.localScale);
+
+        // Without keeping the world pose the locals stay as they are.
+        child.transform.SetParent(parent.transform, worldPositionStays: false);
+        Near(new Vector3(12, 0, 0), child.transform.localPosition);
+        Near(new Vector3(10, 0, -24), child.transform.position);
+    }
+
+    [Fact]
+    public void Setting_world_position_under_a_rotated_parent_lands_there()
+    {
+        using var world = new World();
+        var parent = new GameObject("p");
+        parent.transform.eulerAngles = new Vector3(0, 45, 0);
+        var child = new GameObject("c", parent.transform);
+        child.transform.position = new Vector3(1, 2, 3);
+        Near(new Vector3(1, 2, 3), child.transform.position);
+        Near(new Vector3(1, 2, 3), parent.transform.TransformPoint(child.transform.localPosition));
+    }
+
+    [Fact]
+    public void Sibling_order_is_kept_and_changeable()
+    {
+        using var world = new World();
+        var p = new GameObject("p");
+        var a = new GameObject("a", p.transform);
+        var b = new GameObject("b", p.transform);
+        var c = new GameObject("c", p.transform);
+        c.transform.SetSiblingIndex(0);
+        Assert.Equal(["c", "a", "b"], p.transform.children.Select(t => t.gameObject.name));
+        a.transform.SetAsLastSibling();
+        Assert.Equal(2, a.transform.GetSiblingIndex());
+        _ = b;
+    }
+}

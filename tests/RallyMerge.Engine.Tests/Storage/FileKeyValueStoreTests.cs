@@ -1,0 +1,261 @@
+using System.Text;
+using Microsoft.Extensions.Time.Testing;
+using RallyMerge.Engine.Diagnostics;
+using RallyMerge.Engine.Storage;
+
+namespace RallyMerge.Engine.Tests.Storage;
+
+public sealed class FileKeyValueStoreTests : IDisposable
+{
+    private readonly StoreTestFolder _folder = new();
+    private readonly MemoryLogSink _sink = new();
+    private readonly Logger _log;
+    private readonly FakeTimeProvider _time = new();
+
+    public FileKeyValueStoreTests() => _log = new Logger(_sink);
+
+    public void Dispose() => _folder.Dispose();
+
+    private string ProfilePath => _folder.File("profile.json");
+
+    private FileKeyValueStore Open() => new(ProfilePath, _log, _time);
+
+    private string[] ErrorLines() => [.. _sink.lines.Where(l => l.level == LogLevel.Error).Select(l => l.message)];
+
+    [Fact]
+    public void Entries_keep_their_type_across_a_reopen()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("level_unlock", 7);
+            store.SetString("long_coin", "9223372036854775807");
+            store.SetString("current_team", "{\"a\":[1,2]} \"quoted\" \u00e9\u4e2d");
+            store.SetInt("was_text", 1);
+            store.SetString("was_int", "now text");
+            store.SetString("was_text", "x");
+            store.SetInt("was_int", -5);
+            store.SetInt("gone", 3);
+            store.DeleteKey("gone");
+        }
+        using var reopened = Open();
+        Assert.Equal(7, reopened.GetInt("level_unlock"));
+        Assert.Equal("9223372036854775807", reopened.GetString("long_coin"));
+        Assert.Equal("{\"a\":[1,2]} \"quoted\" \u00e9\u4e2d", reopened.GetString("current_team"));
+        Assert.Equal("x", reopened.GetString("was_text"));
+        Assert.Equal(-5, reopened.GetInt("was_int"));
+        Assert.False(reopened.HasKey("gone"));
+        // A key read as the other type gives the default, not a conversion.
+        Assert.Equal(42, reopened.GetInt("long_coin", 42));
+        Assert.Equal("none", reopened.GetString("level_unlock", "none"));
+        Assert.Empty(ErrorLines());
+    }
+
+    [Fact]
+    public void Changes_are_written_once_the_flush_delay_has_passed_since_the_first_unsaved_change()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        _time.Advance(TimeSpan.FromMilliseconds(30));
+        store.SetInt("a", 2);
+        store.SetInt("a", 3);
+        _time.Advance(TimeSpan.FromMilliseconds(19));
+        Assert.False(File.Exists(ProfilePath));
+        Assert.True(store.HasUnsavedChanges);
+
+        // Due 50 ms after the first change, not after the last one; all three coalesce in one write.
+        _time.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.Equal(1, store.WriteCount);
+        Assert.Equal(3, ReadFileInt("a"));
+        Assert.False(store.HasUnsavedChanges);
+
+        // Nothing changed: no more writes however long it waits.
+        _time.Advance(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, store.WriteCount);
+
+        // A set of an equal value is not a change either.
+        store.SetInt("a", 3);
+        _time.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1, store.WriteCount);
+
+        store.SetInt("a", 4);
+        _time.Advance(TimeSpan.FromMilliseconds(50));
+        Assert.Equal(2, store.WriteCount);
+        Assert.Equal(4, ReadFileInt("a"));
+    }
+
+    [Fact]
+    public void Save_writes_at_once_and_dispose_writes_what_is_pending()
+    {
+        var store = Open();
+        store.SetString("long_coin", "12");
+        store.Save();
+        Assert.Equal("12", ReadFileString("long_coin"));
+
+        store.SetString("long_coin", "13");
+        store.Dispose();
+        Assert.Equal("13", ReadFileString("long_coin"));
+        Assert.False(File.Exists(ProfilePath + ".tmp"));
+
+        // After closing, values still change in memory, with one warning, and the file stays as it was.
+        store.SetString("long_coin", "14");
+        store.SetString("long_coin", "15");
+        Assert.Equal("15", store.GetString("long_coin"));
+        Assert.Equal("13", ReadFileString("long_coin"));
+        Assert.Single(_sink.lines, l => l.level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_failing_write_is_logged_and_retried_and_the_values_stay_in_memory()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        store.Save();
+
+        // A folder where the temporary file must go makes every write fail, as a full disk would.
+        var blocker = ProfilePath + ".tmp";
+        Directory.CreateDirectory(blocker);
+        store.SetInt("a", 2);
+        _time.Advance(TimeSpan.FromMilliseconds(50));
+        store.Save();
+        var errors = ErrorLines();
+        Assert.Equal(2, errors.Length);
+        Assert.All(errors, e => Assert.Contains("Could not save the profile", e));
+        Assert.Equal(2, store.GetInt("a"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(1, ReadFileInt("a"));
+
+        // Sets while failing do not hammer the disk every 50 ms: only the backed-off retries write.
+        for (var i = 0; i < 20; i++)
+        {
+            store.SetInt("a", 3 + i);
+            _time.Advance(TimeSpan.FromMilliseconds(50));
+        }
+        Assert.InRange(ErrorLines().Length, 3, 5);
+
+        Directory.Delete(blocker);
+        _time.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(22, ReadFileInt("a"));
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains(_sink.lines, l => l.level == LogLevel.Info && l.message.Contains("failed attempt"));
+    }
+
+    public static TheoryData<string, string> UnreadableFiles => new()
+    {
+        { "empty", "" },
+        { "truncated", "{\n  \"a\": 12,\n  \"b\": \"hel" },
+        { "not JSON", "level_unlock=3" },
+        { "binary", "\u0000\u0001\u00ff\u00fe" },
+        { "an array", "[1, 2, 3]" },
+        { "a bare number", "12" },
+        { "a fraction", "{\"a\": 1.5}" },
+        { "beyond 32 bits", "{\"a\": 4294967296}" },
+        { "a nested object", "{\"a\": {\"b\": 1}}" },
+        { "a boolean", "{\"a\": true}" },
+        { "a null", "{\"a\": null}" },
+        { "a repeated key", "{\"a\": 1, \"a\": 2}" },
+        { "a trailing comma", "{\"a\": 1,}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_moved_aside_with_a_log_line_and_the_store_starts_empty(string what, string content)
+    {
+        File.WriteAllText(ProfilePath, content);
+        var original = File.ReadAllBytes(ProfilePath);
+        using var store = Open();
+
+        Assert.False(store.HasKey("a"), what);
+        Assert.Contains(ErrorLines(), e => e.Contains("is unreadable") && e.Contains(ProfilePath));
+        Assert.Contains(ErrorLines(), e => e.Contains("profile.corrupt-1.json"));
+        Assert.Equal(original, File.ReadAllBytes(_folder.File("profile.corrupt-1.json")));
+
+        store.SetInt("a", 5);
+        store.Save();
+        Assert.Equal(5, ReadFileInt("a"));
+        Assert.Equal(original, File.ReadAllBytes(_folder.File("profile.corrupt-1.json")));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_never_overwrites_an_earlier_one()
+    {
+        File.WriteAllText(_folder.File("profile.corrupt-1.json"), "first");
+        File.WriteAllText(_folder.File("profile.corrupt-2.json"), "second");
+        File.WriteAllText(ProfilePath, "third");
+        using (Open())
+        {
+        }
+        Assert.Equal("first", File.ReadAllText(_folder.File("profile.corrupt-1.json")));
+        Assert.Equal("second", File.ReadAllText(_folder.File("profile.corrupt-2.json")));
+        Assert.Equal("third", File.ReadAllText(_folder.File("profile.corrupt-3.json")));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_is_ignored_and_removed()
+    {
+        File.WriteAllText(ProfilePath, "{\"a\": 1}");
+        File.WriteAllText(ProfilePath + ".tmp", "{\"a\": 2, \"b\"");
+        using var store = Open();
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Equal(["profile.json"], _folder.Names());
+        Assert.Empty(ErrorLines());
+    }
+
+    [Fact]
+    public void A_missing_folder_is_created_on_the_first_write()
+    {
+        var nested = Path.Combine(_folder.path, "x", "y", "profile.json");
+        using var store = new FileKeyValueStore(nested, _log, _time);
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.True(File.Exists(nested));
+    }
+
+    [Fact]
+    public void A_lone_surrogate_is_stored_as_the_replacement_character_instead_of_failing_every_write()
+    {
+        using (var store = Open())
+        {
+            store.SetString("name", "ab\uD800c");
+            store.Save();
+            Assert.Empty(ErrorLines());
+        }
+        using var reopened = Open();
+        Assert.Equal("ab\uFFFDc", reopened.GetString("name"));
+    }
+
+    [Fact]
+    public void Sets_racing_the_background_writer_all_reach_the_file()
+    {
+        // Real timer threads, a short delay: the main thread keeps setting while files are written.
+        using (var store = new FileKeyValueStore(ProfilePath, _log, flushDelay: TimeSpan.FromMilliseconds(1)))
+        {
+            for (var i = 1; i <= 20_000; i++)
+            {
+                store.SetInt("a", i);
+                store.SetString("b", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Assert.Equal(i, store.GetInt("a"));
+            }
+        }
+        Assert.Equal(20_000, ReadFileInt("a"));
+        Assert.Equal("20000", ReadFileString("b"));
+        Assert.Empty(ErrorLines());
+    }
+
+    private int ReadFileInt(string key) => ParseFile().RootElement.GetProperty(key).GetInt32();
+
+    private string ReadFileString(string key) => ParseFile().RootElement.GetProperty(key).GetString()!;
+
+    private System.Text.Json.JsonDocument ParseFile() => System.Text.Json.JsonDocument.Parse(Encoding.UTF8.GetString(File.ReadAllBytes(ProfilePath)));
+}
+
+public sealed class DirectorySyncTests
+{
+    [Fact]
+    public void The_folder_of_a_rename_is_flushed_where_the_system_allows_it()
+    {
+        using var folder = new StoreTestFolder();
+        var flushed = DirectorySync.Flush(folder.path);
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), flushed);
+        Assert.False(DirectorySync.Flush(Path.Combine(folder.path, "missing")));
+    }
+}

@@ -2,6 +2,7 @@ using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Scenes;
+using RallyMerge.Engine.UI;
 using EColor = RallyMerge.Engine.Rendering.Color;
 using EngineCamera = RallyMerge.Engine.Rendering.Camera;
 
@@ -106,29 +107,41 @@ public static class DemoScene
         new GameObject("Tapper").AddComponent<DemoTapper>().burst = tapBurst;
 
         var ring = new GameObject("Ring").AddComponent<SpriteRenderer>();
-        ring.shape = SpriteShape.Ring;
+        ring.sprite = new Sprite("ring", 128, 128, SpriteShape.Circle, EColor.white.WithAlpha(0.35f)) { accent = EColor.white };
         ring.facing = SpriteFacing.Transform;
         ring.size = new Vector2(3f, 3f);
-        ring.color = EColor.FromHex("#FFFFFF").WithAlpha(0.85f);
         ring.transform.position = new Vector3(0f, 0.06f, 6f);
         ring.transform.eulerAngles = new Vector3(90f, 0f, 0f);
 
         var arrow = new GameObject("Arrow").AddComponent<SpriteRenderer>();
-        arrow.shape = SpriteShape.Arrow;
+        arrow.sprite = new Sprite("arrow", 128, 128, SpriteShape.Arrow, EColor.FromHex("#E94F37"));
         arrow.facing = SpriteFacing.Camera;
         arrow.size = new Vector2(1.2f, 1.2f);
-        arrow.color = EColor.FromHex("#E94F37");
         arrow.transform.position = new Vector3(0f, 3.6f, 6f);
         arrow.flipY = true; // points down at the marker
         arrow.sortingOrder = 1;
 
         var panel = new GameObject("Panel").AddComponent<SpriteRenderer>();
-        panel.shape = SpriteShape.RoundedRectangle;
+        panel.sprite = new Sprite("cell", 128, 128, SpriteShape.RoundedRectangle, EColor.FromHex("#2D7DD2").WithAlpha(0.8f));
         panel.facing = SpriteFacing.Transform;
         panel.size = new Vector2(4f, 1.6f);
-        panel.color = EColor.FromHex("#2D7DD2").WithAlpha(0.8f);
         panel.transform.position = new Vector3(4.5f, 0.07f, 2f);
         panel.transform.eulerAngles = new Vector3(90f, 0f, 0f);
+
+        // One of each shape standing in a row at the back, so a picture shows them all.
+        var shapes = Enum.GetValues<SpriteShape>();
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            var icon = new GameObject($"icon {shapes[i]}").AddComponent<SpriteRenderer>();
+            icon.sprite = new Sprite(shapes[i].ToString(), 128, 128, shapes[i], Palette[i % Palette.Length])
+            {
+                accent = shapes[i] is SpriteShape.Coin or SpriteShape.Heart ? EColor.FromHex("#7A4B00") : null,
+            };
+            icon.size = new Vector2(1f, 1f);
+            const int PerRow = 6;
+            icon.transform.position = new Vector3((i % PerRow - (PerRow - 1) * 0.5f) * 1.25f, 1.6f, 3.2f - i / PerRow * 2.4f);
+            icon.sortingOrder = 2;
+        }
         _ = scene;
     }
 }

@@ -33,6 +33,9 @@ public sealed class SceneRenderer : IDisposable
             Console.Error.WriteLine("warning: the instanced shader did not compile; meshes will not draw");
     }
 
+    /// <summary>Shape masks and pattern textures, shared with overlay painters.</summary>
+    public TextureCache textures => _textures;
+
     /// <summary>Painters drawn after the 3D pass, in order.</summary>
     public List<IOverlayPainter> overlays { get; } = [];
 

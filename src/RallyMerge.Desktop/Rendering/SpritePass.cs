@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RallyMerge.Engine.Rendering;
+using RallyMerge.Engine.UI;
 using EColor = RallyMerge.Engine.Rendering.Color;
 using EngineCamera = RallyMerge.Engine.Rendering.Camera;
 
@@ -48,7 +49,9 @@ internal sealed class SpritePass(TextureCache textures)
             }
             right *= s.size.X * 0.5f * (s.flipX ? -1f : 1f);
             up *= s.size.Y * 0.5f * (s.flipY ? -1f : 1f);
-            Quad(textures.Shape(s.shape), t.position, right, up, s.color);
+            Quad(textures.Shape(s.shape), t.position, right, up, s.bodyColor);
+            if (s.accentColor is { } accent)
+                Quad(textures.ShapeAccent(s.shape), t.position, right, up, accent);
         }
 
         var circle = textures.Shape(SpriteShape.Circle);

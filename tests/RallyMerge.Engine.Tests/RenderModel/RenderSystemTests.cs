@@ -2,7 +2,7 @@ using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 
-namespace RallyMerge.Engine.Tests.Rendering;
+namespace RallyMerge.Engine.Tests.RenderModel;
 
 public class RenderSystemTests
 {

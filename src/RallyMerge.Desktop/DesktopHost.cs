@@ -52,6 +52,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.width, _options.height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Rally & Merge could not open its window (OpenGL 3.3 is needed).");
+            return 1;
+        }
         _windowOpen = true;
         Raylib.SetWindowMinSize(180, 320);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

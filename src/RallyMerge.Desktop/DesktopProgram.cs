@@ -36,7 +36,8 @@ public static class DesktopProgram
         }
         catch (DllNotFoundException e)
         {
-            Console.Error.WriteLine($"Rally & Merge cannot start: a native library is missing ({FirstLine(e.Message)}).");
+            var name = System.Text.RegularExpressions.Regex.Match(e.Message, "'([^']+)'") is { Success: true } m ? m.Groups[1].Value : FirstLine(e.Message);
+            Console.Error.WriteLine($"Rally & Merge cannot start: the native library '{name}' could not be loaded (this build ships it for linux-x64).");
             return 1;
         }
         catch (BadImageFormatException e)

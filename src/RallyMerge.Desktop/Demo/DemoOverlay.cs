@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RallyMerge.Desktop.Rendering;
 using RallyMerge.Desktop.Text;
+using RallyMerge.Engine.UI;
 using RallyMerge.Engine.Core;
 using EColor = RallyMerge.Engine.Rendering.Color;
 
@@ -22,6 +23,9 @@ public sealed class DemoOverlay : IOverlayPainter
             TextAnchor.UpperCenter, bold: true, outline: 3f * scale, outlineColor: EColor.FromHex("#1B2A41"));
         t.Draw("÷ × 12K", new Vector2(w * 0.5f, 110f * scale), 40f * scale, EColor.FromHex("#FFD23F"),
             TextAnchor.UpperCenter, bold: true, outline: 2f * scale);
+        var box = new Vector2(w * 0.5f - 20f, 80f * scale);
+        t.DrawInBox("Merge two equal units into one of the next tier.", new Vector2(w * 0.5f, 160f * scale), box, 20f * scale,
+            EColor.white, TextAnchor.UpperRight, wrap: true, shadow: new Vector2(2f, 2f));
         t.Draw("Rally & Merge - small text 14 px", new Vector2(12f, ctx.height - 12f), 14f, EColor.white, TextAnchor.LowerLeft);
         t.Draw($"{Raylib.GetFPS()} fps", new Vector2(w - 12f, ctx.height - 12f), 18f, EColor.white, TextAnchor.LowerRight, outline: 1f);
 

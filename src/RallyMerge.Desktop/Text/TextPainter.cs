@@ -1,23 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using RallyMerge.Desktop.Rendering;
+using RallyMerge.Engine.UI;
 using EColor = RallyMerge.Engine.Rendering.Color;
 
 namespace RallyMerge.Desktop.Text;
-
-/// <summary>Where a text sits relative to its position: the point named is the position.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
 
 /// <summary>
 /// Draws crisp text at any pixel size from one large glyph atlas per weight (DejaVu Sans when
@@ -116,6 +103,48 @@ public sealed class TextPainter : IDisposable
             }
             Raylib.DrawTextEx(f, line, at, size, spacing, fill);
         }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> inside a box (top-left and size in pixels), placed by
+    /// <paramref name="anchor"/> and broken into lines at the box width when <paramref name="wrap"/> is set.
+    /// A shadow, when given, is one copy offset by that many pixels.
+    /// </summary>
+    public void DrawInBox(string text, Vector2 topLeft, Vector2 box, float size, EColor color, TextAnchor anchor,
+        bool bold = false, bool wrap = true, float outline = 0f, EColor? effectColor = null, Vector2? shadow = null)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f)
+            return;
+        var laid = wrap ? string.Join('\n', Wrap(text, size, box.X, bold)) : text;
+        var column = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var at = topLeft + new Vector2(column * 0.5f * box.X, row * 0.5f * box.Y);
+        if (shadow is { } offset)
+            Draw(laid, at + offset, size, effectColor ?? EColor.black.WithAlpha(0.5f), anchor, bold);
+        Draw(laid, at, size, color, anchor, bold, outline, effectColor);
+    }
+
+    /// <summary>Lines of <paramref name="text"/> no wider than <paramref name="maxWidth"/> pixels, broken at spaces (a lone long word stays whole).</summary>
+    public List<string> Wrap(string text, float size, float maxWidth, bool bold = false)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(candidate, size, bold).X > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                    line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
     }
 
     public void Dispose()

@@ -23,8 +23,10 @@ internal sealed class SpritePass(TextureCache textures)
         var camForward = cam.transform.forward;
 
         _order.Clear();
-        foreach (var s in rendering.spriteRenderers)
-            _order.Add((s, Vector3.Dot(s.transform.position - camPos, camForward)));
+        // Index loops: the lists are read-only interfaces, and enumerating those would allocate each frame.
+        var sprites = rendering.spriteRenderers;
+        for (var i = 0; i < sprites.Count; i++)
+            _order.Add((sprites[i], Vector3.Dot(sprites[i].transform.position - camPos, camForward)));
         _order.Sort((a, b) => a.sprite.sortingOrder != b.sprite.sortingOrder
             ? a.sprite.sortingOrder.CompareTo(b.sprite.sortingOrder)
             : b.depth.CompareTo(a.depth));
@@ -55,9 +57,10 @@ internal sealed class SpritePass(TextureCache textures)
         }
 
         var circle = textures.Shape(SpriteShape.Circle);
-        foreach (var burst in rendering.particleBursts)
+        var bursts = rendering.particleBursts;
+        for (var b = 0; b < bursts.Count; b++)
         {
-            foreach (ref readonly var p in burst.particles)
+            foreach (ref readonly var p in bursts[b].particles)
             {
                 var fade = 1f - p.ageFraction * p.ageFraction;
                 var half = p.size * 0.5f;

@@ -50,7 +50,7 @@ public sealed class DesktopHost : IDisposable
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_options.width, _options.height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     /// <summary>Seconds per loop of the render benchmark; null when not benchmarking.</summary>
     public float? benchSeconds;
 
+    /// <summary>4× multisampling: smoother edges, but 15–35 % slower under software GL, so off by default.</summary>
+    public bool msaa;
+
     public bool help;
 
     /// <summary>Parses the arguments; on a mistake returns null and a message for the user.</summary>
@@ -75,6 +78,9 @@ public sealed class DesktopOptions
                         o.benchSeconds = Math.Clamp(s, 0.5f, 120f);
                     }
                     break;
+                case "--msaa":
+                    o.msaa = true;
+                    break;
                 case "--help" or "-h":
                     o.help = true;
                     break;
@@ -86,7 +92,7 @@ public sealed class DesktopOptions
     }
 
     public const string Usage =
-        "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--width W --height H]\n" +
+        "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--width W --height H] [--msaa]\n" +
         "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]";
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

@@ -136,7 +136,15 @@ public sealed class DesktopHost : IDisposable
         world.app.screenWidth = w;
         world.app.screenHeight = h;
         FeedPointer(world);
-        world.Step(dt);
+        try
+        {
+            world.Step(dt);
+        }
+        catch (Exception e)
+        {
+            // A fault in game code costs one frame, not the session; it is logged once until it changes.
+            Report(world, "frame", e);
+        }
 
         if (target is { } rt)
         {
@@ -155,6 +163,17 @@ public sealed class DesktopHost : IDisposable
             _renderer!.Render(world, w, h, dt);
             Raylib.EndDrawing();
         }
+    }
+
+    private string? _lastFault;
+
+    private void Report(World world, string where, Exception e)
+    {
+        var text = $"{e.GetType().Name}: {e.Message}";
+        if (text == _lastFault)
+            return;
+        _lastFault = text;
+        world.log.Error($"{where} {world.time.frameCount}: {e}");
     }
 
     private static void FeedPointer(World world)

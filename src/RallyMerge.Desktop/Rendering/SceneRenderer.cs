@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<ProceduralTexture, RlMaterial> _materials = [];
     private readonly SpritePass _sprites;
     private readonly RlMaterial _plain;
+    private string? _lastPainterFault;
 
     public SceneRenderer(Text.TextPainter text)
     {
@@ -70,7 +71,19 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndMode3D();
         }
         foreach (var painter in overlays)
-            painter.Paint(world, context);
+        {
+            try
+            {
+                painter.Paint(world, context);
+            }
+            catch (Exception e)
+            {
+                // One broken painter must not blank the rest of the overlay.
+                if (_lastPainterFault != e.Message)
+                    world.log.Error($"overlay {painter.GetType().Name}: {e}");
+                _lastPainterFault = e.Message;
+            }
+        }
     }
 
     /// <summary>The window library's camera for an engine camera (z negated, like the scene).</summary>

@@ -27,7 +27,7 @@ public static class SandboxScene
         (Ease.OutElastic, "Elastic"),
     ];
 
-    public const float LaneSpacing = 1.6f;
+    public const float LaneSpacing = 1.35f;
     public const float LaneStartZ = 0.3f;
     public const float LaneEndZ = 4f;
     public const float LaneSeconds = 1.6f;
@@ -82,13 +82,13 @@ public static class SandboxScene
             var canvas = labelGo.AddComponent<Canvas>();
             canvas.renderMode = RenderMode.WorldSpace;
             canvas.worldCamera = cam;
-            canvas.rectTransform.sizeDelta = new Vector2(250f, 64f);
+            canvas.rectTransform.sizeDelta = new Vector2(215f, 60f);
             labelGo.transform.position = new Vector3(x, 0.25f, LaneStartZ - 0.8f);
             labelGo.transform.eulerAngles = new Vector3(cam.transform.eulerAngles.X, 0f, 0f);
             labelGo.transform.localScale = new Vector3(0.006f);
             var back = UiKit.Panel("back", labelGo.transform, UiKit.Ink.WithAlpha(0.55f), radius: 18f).Fill();
             _ = back;
-            var text = UiKit.Label("text", labelGo.transform, Lanes[i].label, 44, Color.white).Fill();
+            var text = UiKit.Label("text", labelGo.transform, Lanes[i].label, 38, Color.white).Fill();
             text.wrap = false;
         }
     }
@@ -139,11 +139,11 @@ public static class SandboxScene
         var canvas = UiKit.Canvas("SandboxCanvas", sortingOrder: 0);
         var t = canvas.transform;
 
-        var title = UiKit.Label("title", t, "SANDBOX", 96, Color.white).At(0.5f, 1f, 1000, 130, 0, -90);
+        var title = UiKit.Label("title", t, "SANDBOX", 96, Color.white).At(0.5f, 1f, 1000, 130, 0, -60);
         title.effect = TextEffect.Outline;
         title.effectColor = UiKit.Ink;
         title.effectDistance = new Vector2(5f, -5f);
-        var signs = UiKit.Label("signs", t, "12 × 3 ÷ 4 = 9", 72, UiKit.Gold).At(0.5f, 1f, 1000, 100, 0, -200);
+        var signs = UiKit.Label("signs", t, "12 × 3 ÷ 4 = 9", 72, UiKit.Gold).At(0.5f, 1f, 1000, 100, 0, -178);
         signs.effect = TextEffect.Outline;
         signs.effectColor = UiKit.Ink;
         signs.effectDistance = new Vector2(4f, -4f);
@@ -152,7 +152,7 @@ public static class SandboxScene
         SpriteShape[] shapes = [SpriteShape.Star, SpriteShape.Heart, SpriteShape.Coin, SpriteShape.Check, SpriteShape.Lock, SpriteShape.Hand, SpriteShape.Diamond, SpriteShape.Arrow];
         for (var i = 0; i < shapes.Length; i++)
         {
-            var icon = UiKit.Panel("icon " + shapes[i], t, Color.white).At(0.5f, 1f, 76, 76, (i - (shapes.Length - 1) * 0.5f) * 100f, -265);
+            var icon = UiKit.Panel("icon " + shapes[i], t, Color.white).At(0.5f, 1f, 76, 76, (i - (shapes.Length - 1) * 0.5f) * 100f, -292);
             icon.sprite = new Sprite(shapes[i].ToString(), 76, 76, shapes[i], Palette[i % Palette.Length])
             {
                 accent = shapes[i] is SpriteShape.Coin or SpriteShape.Heart ? Color.FromHex("#7A4B00") : null,

@@ -11,7 +11,8 @@ namespace RallyMerge.Game.Content;
 /// A scene that shows the engine's facilities at work, for eyes and for tests: lit cubes on a ground
 /// plane tweened with several eases side by side (labelled on world-space canvases), a jumping cube, a
 /// falling cube, a spinning and a pulsing one, a press button, fill bars, a tap target over a cube,
-/// sprite shapes, the ÷ and × signs, and buttons that bring up a rewarded video or an interstitial.
+/// sprite shapes, the ÷ and × signs, and buttons that bring up a rewarded video, an interstitial or
+/// the banner strip.
 /// </summary>
 public static class SandboxScene
 {
@@ -211,16 +212,20 @@ public static class SandboxScene
         press.GetComponent<PressButton>()!.onClick.AddListener(() => presses.text = "Pressed " + ++count + (count == 1 ? " time" : " times"));
 
         var ads = panel.gameObject.AddComponent<SandboxAds>();
-        var video = UiKit.Panel("video button", p, Color.FromHex("#8E44AD"), radius: 36f, raycast: true).At(0.5f, 1f, 460, 110, -250, -320);
-        video.gameObject.AddComponent<PressButton>().onClick.AddListener(ads.ShowRewarded);
-        UiKit.Label("video label", video.transform, "WATCH VIDEO", 46, Color.white).Fill();
-        var inter = UiKit.Panel("interstitial button", p, Color.FromHex("#2D7DD2"), radius: 36f, raycast: true).At(0.5f, 1f, 460, 110, 250, -320);
-        inter.gameObject.AddComponent<PressButton>().onClick.AddListener(ads.ShowInterstitial);
-        UiKit.Label("interstitial label", inter.transform, "INTERSTITIAL", 46, Color.white).Fill();
+        AdButton(p, "video button", "VIDEO", Color.FromHex("#8E44AD"), 280, -345, ads.ShowRewarded);
+        AdButton(p, "interstitial button", "INTERSTITIAL", Color.FromHex("#2D7DD2"), 360, 0, ads.ShowInterstitial);
+        AdButton(p, "banner button", "BANNER", Color.FromHex("#3BB273"), 280, 345, ads.ToggleBanner);
 
         var status = UiKit.Label("status", p, "", 38, UiKit.Cream, TextAnchor.MiddleCenter, bold: false).At(0.5f, 1f, 960, 110, 0, -445);
         status.effect = TextEffect.Shadow;
         status.effectColor = new Color(0f, 0f, 0f, 0.6f);
         ads.status = status;
+    }
+
+    private static void AdButton(Transform parent, string name, string label, Color color, float width, float x, Action onClick)
+    {
+        var button = UiKit.Panel(name, parent, color, radius: 36f, raycast: true).At(0.5f, 1f, width, 110, x, -320);
+        button.gameObject.AddComponent<PressButton>().onClick.AddListener(onClick);
+        UiKit.Label(name + " label", button.transform, label, 38, Color.white).Fill();
     }
 }

@@ -181,6 +181,17 @@ public class SandboxSceneTests
         // The interstitial button brings up the other kind.
         Click(world, CentreOf(world, "interstitial button"));
         Assert.Equal(AdFormat.Interstitial, network.overlay?.kind);
+        network.overlay!.Close();
+        world.Step(Frame);
+
+        // The banner button shows the strip once it has loaded, and hides it again.
+        Click(world, CentreOf(world, "banner button"));
+        world.StepSeconds(2f, Frame);
+        var banner = Assert.Single(network.banners);
+        Assert.True(banner.visible);
+        Assert.Equal(BannerPosition.BottomCenter, banner.position);
+        Click(world, CentreOf(world, "banner button"));
+        Assert.False(banner.visible);
         AssertNoProblems(log);
     }
 }

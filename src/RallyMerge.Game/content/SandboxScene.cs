@@ -207,6 +207,11 @@ public static class SandboxScene
         var press = UiKit.Panel("press button", p, Color.FromHex("#F6AE2D"), radius: 36f, raycast: true).At(0.5f, 1f, 460, 110, -250, -190);
         press.gameObject.AddComponent<PressButton>();
         UiKit.Label("press label", press.transform, "PRESS ME", 52, UiKit.Ink).Fill();
+        // A tilted badge: rotated panels and labels keep their shape.
+        var badge = UiKit.Panel("badge", press.transform, Color.FromHex("#E94F37"), radius: 18f).At(1f, 1f, 120, 50, 30, 22);
+        badge.transform.localEulerAngles = new Vector3(0f, 0f, -14f);
+        var badgeLabel = UiKit.Label("badge label", badge.transform, "NEW", 32, Color.white).Fill();
+        badgeLabel.effect = TextEffect.Shadow;
         var presses = UiKit.Label("press count", p, "Pressed 0 times", 40, Color.white).At(0.5f, 1f, 460, 110, 250, -190);
         var count = 0;
         press.GetComponent<PressButton>()!.onClick.AddListener(() => presses.text = "Pressed " + ++count + (count == 1 ? " time" : " times"));

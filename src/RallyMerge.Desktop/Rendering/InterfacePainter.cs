@@ -41,7 +41,6 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
         var ui = world.FindSystem<InterfaceSystem>();
         if (ui is null)
             return;
-        ui.Layout(); // the window may have changed size since the frame's step
         var list = ui.GetDrawList();
         var drawn = 0;
         Rlgl.DrawRenderBatchActive();

@@ -72,7 +72,7 @@ public sealed class FollowOnScreen : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!EngineObject.Alive(target) || Camera.Main(World) is not { } cam)
+        if (!EngineObject.Alive(target) || World.rendering.mainCamera is not { } cam)
             return;
         var rt = GetComponent<RectTransform>();
         var canvas = gameObject.GetComponentInParent<Canvas>();

@@ -85,19 +85,26 @@ public sealed class DesktopHost : IDisposable
         if (folder.warning is not null)
             logger.Warning(folder.warning);
         logger.Info($"profile folder: {folder.path} ({folder.source})");
-        _store = FileKeyValueStore.OpenInFolder(folder.path, logger);
+        // The store reports disk trouble on a logger of its own: release builds switch the game's logger off.
+        _store = FileKeyValueStore.OpenInFolder(folder.path, new Logger(new ConsoleLogSink()) { minimumLevel = LogLevel.Warning });
         var app = new AppServices
         {
             platform = RuntimePlatform.LinuxPlayer,
             systemLanguage = Platform.SystemLanguage.FromEnvironment(),
             urlOpener = new XdgUrlOpener(logger),
-            isDevelopmentBuild = false,
+            isDevelopmentBuild = IsDebugBuild,
         };
         var world = new World(new WorldOptions { app = app, logger = logger, localClock = new SystemLocalClock(), store = _store });
         DesktopPlatform.Install(world, folder.path, DesktopPlatformOptions.FromArgs(_options.args, logger));
         KorvoMediation_AdaptSwitcher.settings = MediationSettings.FromEnvironment(Environment.GetEnvironmentVariable, logger);
         return world;
     }
+
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
 
     private int Loop()
     {

@@ -2,6 +2,8 @@ using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Scenes;
 using RallyMerge.Game.Progression;
+using RallyMerge.Game.Services.Ads;
+using RallyMerge.Game.Services.Push;
 
 namespace RallyMerge.Game.Content;
 
@@ -19,6 +21,10 @@ public static class HomeScene
         cam.transform.position = new System.Numerics.Vector3(0f, 16.76f, -11.09f);
         cam.transform.eulerAngles = new System.Numerics.Vector3(60f, 0f, 0f);
         yield return 0.25f;
+
+        // Created on every build; the copies after the first of a launch remove themselves.
+        AdsAdapter.CreateObject();
+        new GameObject("FireBaseRemote").AddComponent<FireBaseRemote>();
 
         var hud = new GameObject("UIController");
         hud.AddComponent<UIController>();

@@ -1,0 +1,212 @@
+using System.Numerics;
+using RallyMerge.Engine.Core;
+
+namespace RallyMerge.Engine.Physics;
+
+/// <summary>Pushing bodies out of what they touch, and reporting contacts to behaviours.</summary>
+public sealed partial class PhysicsSystem
+{
+    private List<ContactPair> _prev = [];
+    private List<ContactPair> _next = [];
+    private readonly List<ContactPair> _exits = [];
+    private readonly List<(ContactPair pair, bool enter)> _events = [];
+    private readonly List<Behaviour> _receivers = [];
+
+    private void Resolve(float dt)
+    {
+        var generation = bodyGeneration;
+        foreach (var p in _current)
+        {
+            if (p.trigger)
+                continue;
+            var ra = p.a.GetBody(generation);
+            var rb = p.b.GetBody(generation);
+            var da = ra is { isKinematic: false };
+            var db = rb is { isKinematic: false };
+            if (!da && !db)
+                continue;
+            // Earlier pairs of this step may have moved either body: measure again.
+            if (!WorldBox.Overlap(p.a.WorldShape, p.b.WorldShape, 0f, out var n, out var depth) || depth <= 0f)
+                continue;
+            if (da && db)
+                EaseApart(ra!, rb!, n, depth, dt);
+            else if (da)
+                PushOut(ra!, n, depth);
+            else
+                PushOut(rb!, -n, depth);
+        }
+    }
+
+    // A dynamic body against a static or kinematic box: all the way out, and no more speed into it.
+    private static void PushOut(Rigidbody body, Vector3 n, float depth)
+    {
+        Move(body, n * depth);
+        var into = Vector3.Dot(body.velocity, n);
+        if (into < 0f)
+            body.velocity = body.MaskPosition(body.velocity - n * into);
+    }
+
+    // Two dynamic bodies: a little apart each step, the lighter one moving more; they stop closing in.
+    private void EaseApart(Rigidbody a, Rigidbody b, Vector3 n, float depth, float dt)
+    {
+        var ma = MathF.Max(a.mass, 1e-4f);
+        var mb = MathF.Max(b.mass, 1e-4f);
+        var push = MathF.Min(depth - separationSlop, separationSpeed * dt);
+        if (push > 0f)
+        {
+            Move(a, n * (push * mb / (ma + mb)));
+            Move(b, -n * (push * ma / (ma + mb)));
+        }
+        var va = Vector3.Dot(a.velocity, n);
+        var vb = Vector3.Dot(b.velocity, n);
+        if (va - vb < 0f)
+        {
+            var common = (ma * va + mb * vb) / (ma + mb);
+            a.velocity = a.MaskPosition(a.velocity + n * (common - va));
+            b.velocity = b.MaskPosition(b.velocity + n * (common - vb));
+        }
+    }
+
+    private static void Move(Rigidbody body, Vector3 delta)
+    {
+        delta = body.MaskPosition(delta);
+        if (delta != Vector3.Zero)
+            body.transform.position += delta;
+    }
+
+    private void Dispatch()
+    {
+        _exits.Clear();
+        _events.Clear();
+        int i = 0, j = 0;
+        while (i < _prev.Count || j < _current.Count)
+        {
+            if (j >= _current.Count || (i < _prev.Count && _prev[i].key < _current[j].key))
+                _exits.Add(_prev[i++]);
+            else if (i >= _prev.Count || _current[j].key < _prev[i].key)
+                _events.Add((_current[j++], true));
+            else
+            {
+                var was = _prev[i++];
+                var now = _current[j++];
+                if (was.trigger != now.trigger)
+                {
+                    _exits.Add(was);
+                    _events.Add((now, true));
+                }
+                else
+                    _events.Add((now, false));
+            }
+        }
+        _next.Clear();
+        foreach (var p in _exits)
+            Report(p, Kind.Exit);
+        foreach (var (p, enter) in _events)
+        {
+            // A callback earlier in this step may have switched one of them off.
+            if (!p.a.IsLive || !p.b.IsLive)
+            {
+                if (!enter)
+                    _next.Add(p); // reported as an exit next step
+                continue;
+            }
+            Report(p, enter ? Kind.Enter : Kind.Stay);
+            _next.Add(p);
+        }
+        (_prev, _next) = (_next, _prev);
+    }
+
+    private enum Kind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private void Report(in ContactPair p, Kind kind)
+    {
+        var generation = bodyGeneration;
+        var bodyA = p.a.GetBody(generation);
+        var bodyB = p.b.GetBody(generation);
+        var vA = bodyA?.velocity ?? Vector3.Zero;
+        var vB = bodyB?.velocity ?? Vector3.Zero;
+        if (CollectReceivers(p.a, bodyA))
+        {
+            if (p.trigger)
+                CallTrigger(p.b, kind);
+            else
+                CallCollision(new Collision(p.a, p.b, p.point, p.normal, -p.depth, vA - vB), kind);
+        }
+        if (CollectReceivers(p.b, bodyB))
+        {
+            if (p.trigger)
+                CallTrigger(p.a, kind);
+            else
+                CallCollision(new Collision(p.b, p.a, p.point, -p.normal, -p.depth, vB - vA), kind);
+        }
+    }
+
+    /// <summary>Enabled behaviours on the collider's object and its body's object, into <see cref="_receivers"/>.</summary>
+    private bool CollectReceivers(Collider collider, Rigidbody? body)
+    {
+        _receivers.Clear();
+        AddReceivers(collider.gameObjectField);
+        var bodyObject = body?.gameObjectField;
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, collider.gameObjectField))
+            AddReceivers(bodyObject);
+        return _receivers.Count > 0;
+    }
+
+    private void AddReceivers(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed)
+            return;
+        foreach (var c in go.components)
+            if (c is Behaviour { isActiveAndEnabled: true } b)
+                _receivers.Add(b);
+    }
+
+    // Callbacks may start or stop behaviours; the receivers were fixed before the first call.
+    // Nothing a callback does reaches back into this list, so it is walked in place.
+    private void CallTrigger(Collider other, Kind kind)
+    {
+        foreach (var b in _receivers)
+        {
+            if (b.IsDestroyed)
+                continue;
+            switch (kind)
+            {
+                case Kind.Enter:
+                    b.OnTriggerEnter(other);
+                    break;
+                case Kind.Stay:
+                    b.OnTriggerStay(other);
+                    break;
+                default:
+                    b.OnTriggerExit(other);
+                    break;
+            }
+        }
+    }
+
+    private void CallCollision(Collision collision, Kind kind)
+    {
+        foreach (var b in _receivers)
+        {
+            if (b.IsDestroyed)
+                continue;
+            switch (kind)
+            {
+                case Kind.Enter:
+                    b.OnCollisionEnter(collision);
+                    break;
+                case Kind.Stay:
+                    b.OnCollisionStay(collision);
+                    break;
+                default:
+                    b.OnCollisionExit(collision);
+                    break;
+            }
+        }
+    }
+}

@@ -12,7 +12,20 @@ public sealed partial class PhysicsSystem
     private readonly List<(ContactPair pair, bool enter)> _events = [];
     private readonly List<Behaviour> _receivers = [];
 
+    // A few rounds of two passes: dynamic bodies ease apart, then anything inside a static, kinematic
+    // or frozen box goes fully back out, so squeezing never leaves a body inside the ground or a wall,
+    // and a queue of bodies pressing on a blocked one shares the push down the line.
     private void Resolve(float dt)
+    {
+        var rounds = Math.Max(1, separationRounds);
+        for (var i = 0; i < rounds; i++)
+        {
+            ResolvePass(dt / rounds, hard: false);
+            ResolvePass(dt / rounds, hard: true);
+        }
+    }
+
+    private void ResolvePass(float dt, bool hard)
     {
         var generation = bodyGeneration;
         foreach (var p in _current)
@@ -21,23 +34,30 @@ public sealed partial class PhysicsSystem
                 continue;
             var ra = p.a.GetBody(generation);
             var rb = p.b.GetBody(generation);
-            var da = ra is { isKinematic: false };
-            var db = rb is { isKinematic: false };
-            if (!da && !db)
+            if (ra is not { isKinematic: false } && rb is not { isKinematic: false })
                 continue;
             // Earlier pairs of this step may have moved either body: measure again.
             if (!WorldBox.Overlap(p.a.WorldShape, p.b.WorldShape, 0f, out var n, out var depth) || depth <= 0f)
                 continue;
-            if (da && db)
-                EaseApart(ra!, rb!, n, depth, dt);
-            else if (da)
+            var aMoves = MovesAlong(ra, n);
+            var bMoves = MovesAlong(rb, n);
+            if (aMoves && bMoves)
+            {
+                if (!hard)
+                    EaseApart(ra!, rb!, n, depth, dt);
+            }
+            else if (hard && aMoves)
                 PushOut(ra!, n, depth);
-            else
+            else if (hard && bMoves)
                 PushOut(rb!, -n, depth);
         }
     }
 
-    // A dynamic body against a static or kinematic box: all the way out, and no more speed into it.
+    // A dynamic body that its constraints leave free to move along the normal.
+    private static bool MovesAlong(Rigidbody? body, Vector3 n) =>
+        body is { isKinematic: false } && body.MaskPosition(n).LengthSquared() > 0.25f;
+
+    // A dynamic body against a static, kinematic or frozen box: all the way out, and no more speed into it.
     private static void PushOut(Rigidbody body, Vector3 n, float depth)
     {
         Move(body, n * depth);
@@ -46,7 +66,8 @@ public sealed partial class PhysicsSystem
             body.velocity = body.MaskPosition(body.velocity - n * into);
     }
 
-    // Two dynamic bodies: a little apart each step, the lighter one moving more; they stop closing in.
+    // Two dynamic bodies: the excess overlap, capped per step, the lighter one moving more.
+    // They also stop closing in on each other.
     private void EaseApart(Rigidbody a, Rigidbody b, Vector3 n, float depth, float dt)
     {
         var ma = MathF.Max(a.mass, 1e-4f);

@@ -31,8 +31,15 @@ public sealed partial class PhysicsSystem : WorldSystem
     /// <summary>Overlap (world units) left between two dynamic bodies, so pushing apart never ends their contact.</summary>
     public float separationSlop = 0.02f;
 
-    /// <summary>Fastest rate (world units per second) at which two dynamic bodies are pushed apart.</summary>
-    public float separationSpeed = 2f;
+    /// <summary>
+    /// Fastest rate (world units per second) at which two dynamic bodies are pushed apart. Each gets
+    /// its share, so this is well above twice the units' walking speed: a unit walking into a standing
+    /// one stays mostly outside it and slides round it when it comes in off-centre.
+    /// </summary>
+    public float separationSpeed = 10f;
+
+    /// <summary>Rounds of pushing per physics step; more rounds carry pushes further through a crowd.</summary>
+    public int separationRounds = 4;
 
     // Physics runs after the other systems' physics steps, so tweens advanced in physics steps move first.
     public override int Order => 1000;

@@ -9,20 +9,27 @@ public readonly record struct ContactPoint(Vector3 point, Vector3 normal, float 
 /// <summary>
 /// A contact as one of the two colliders sees it: the other collider and its object, and where they
 /// touch. The normal points from the other collider towards the receiver.
+/// The object handed to OnCollisionStay is reused for the next stay report: copy what you keep.
 /// </summary>
 public sealed class Collision
 {
-    private readonly ContactPoint _contact;
+    private ContactPoint _contact;
 
-    internal Collision(Collider thisCollider, Collider other, Vector3 point, Vector3 normal, float separation, Vector3 relativeVelocity)
+    internal Collision()
+    {
+        collider = null!;
+    }
+
+    internal Collision Set(Collider thisCollider, Collider other, Vector3 point, Vector3 normal, float separation, Vector3 relativeVelocity)
     {
         collider = other;
         _contact = new ContactPoint(point, normal, separation, thisCollider, other);
         this.relativeVelocity = relativeVelocity;
+        return this;
     }
 
     /// <summary>The other collider.</summary>
-    public Collider collider { get; }
+    public Collider collider { get; private set; }
 
     public GameObject gameObject => collider.gameObject;
 
@@ -32,7 +39,7 @@ public sealed class Collision
     public Rigidbody? rigidbody => collider.attachedRigidbody;
 
     /// <summary>Velocity of the receiver's body relative to the other's, world units per second.</summary>
-    public Vector3 relativeVelocity { get; }
+    public Vector3 relativeVelocity { get; private set; }
 
     /// <summary>Boxes report one representative point per contact.</summary>
     public int contactCount => 1;

@@ -11,34 +11,54 @@ public sealed partial class PhysicsSystem
     private readonly List<ContactPair> _exits = [];
     private readonly List<(ContactPair pair, bool enter)> _events = [];
     private readonly List<Behaviour> _receivers = [];
+    private readonly Collision _stayCollision = new();
+    private readonly List<int> _soft = [];
+    private readonly List<int> _hard = [];
 
     // A few rounds of two passes: dynamic bodies ease apart, then anything inside a static, kinematic
     // or frozen box goes fully back out, so squeezing never leaves a body inside the ground or a wall,
     // and a queue of bodies pressing on a blocked one shares the push down the line.
     private void Resolve(float dt)
     {
+        // Pairs of two dynamic bodies ease apart; pairs with one (or a frozen body) push out hard.
+        _soft.Clear();
+        _hard.Clear();
+        for (var i = 0; i < _current.Count; i++)
+        {
+            var p = _current[i];
+            if (p.trigger)
+                continue;
+            var da = p.bodyA is { isKinematic: false };
+            var db = p.bodyB is { isKinematic: false };
+            if (da && db)
+            {
+                _soft.Add(i);
+                if (((p.bodyA!.constraints | p.bodyB!.constraints) & RigidbodyConstraints.FreezePosition) != 0)
+                    _hard.Add(i);
+            }
+            else if (da || db)
+                _hard.Add(i);
+        }
+        if (_soft.Count == 0 && _hard.Count == 0)
+            return;
         var rounds = Math.Max(1, separationRounds);
         for (var i = 0; i < rounds; i++)
         {
-            ResolvePass(dt / rounds, hard: false);
-            ResolvePass(dt / rounds, hard: true);
+            ResolvePass(_soft, dt / rounds, hard: false);
+            ResolvePass(_hard, dt / rounds, hard: true);
         }
     }
 
-    private void ResolvePass(float dt, bool hard)
+    private void ResolvePass(List<int> pairs, float dt, bool hard)
     {
-        var generation = bodyGeneration;
-        foreach (var p in _current)
+        foreach (var index in pairs)
         {
-            if (p.trigger)
-                continue;
-            var ra = p.a.GetBody(generation);
-            var rb = p.b.GetBody(generation);
-            if (ra is not { isKinematic: false } && rb is not { isKinematic: false })
-                continue;
+            var p = _current[index];
             // Earlier pairs of this step may have moved either body: measure again.
             if (!WorldBox.Overlap(p.a.WorldShape, p.b.WorldShape, 0f, out var n, out var depth) || depth <= 0f)
                 continue;
+            var ra = p.bodyA;
+            var rb = p.bodyB;
             var aMoves = MovesAlong(ra, n);
             var bMoves = MovesAlong(rb, n);
             if (aMoves && bMoves)
@@ -146,44 +166,52 @@ public sealed partial class PhysicsSystem
 
     private void Report(in ContactPair p, Kind kind)
     {
-        var generation = bodyGeneration;
-        var bodyA = p.a.GetBody(generation);
-        var bodyB = p.b.GetBody(generation);
+        // Bodies found this step, or looked up afresh for a pair that ended.
+        var bodyA = kind == Kind.Exit ? p.a.GetBody(bodyGeneration) : p.bodyA;
+        var bodyB = kind == Kind.Exit ? p.b.GetBody(bodyGeneration) : p.bodyB;
         var vA = bodyA?.velocity ?? Vector3.Zero;
         var vB = bodyB?.velocity ?? Vector3.Zero;
-        if (CollectReceivers(p.a, bodyA))
+        if (CollectReceivers(p.a, bodyA, p.trigger))
         {
             if (p.trigger)
                 CallTrigger(p.b, kind);
             else
-                CallCollision(new Collision(p.a, p.b, p.point, p.normal, -p.depth, vA - vB), kind);
+                CallCollision(NewCollision(kind).Set(p.a, p.b, p.point, p.normal, -p.depth, vA - vB), kind);
         }
-        if (CollectReceivers(p.b, bodyB))
+        if (CollectReceivers(p.b, bodyB, p.trigger))
         {
             if (p.trigger)
                 CallTrigger(p.a, kind);
             else
-                CallCollision(new Collision(p.b, p.a, p.point, -p.normal, -p.depth, vB - vA), kind);
+                CallCollision(NewCollision(kind).Set(p.b, p.a, p.point, -p.normal, -p.depth, vB - vA), kind);
         }
     }
 
-    /// <summary>Enabled behaviours on the collider's object and its body's object, into <see cref="_receivers"/>.</summary>
-    private bool CollectReceivers(Collider collider, Rigidbody? body)
+    // Stay reports come every step for every resting contact; they share one object.
+    private Collision NewCollision(Kind kind) => kind == Kind.Stay ? _stayCollision : new Collision();
+
+    /// <summary>
+    /// Enabled behaviours on the collider's object and its body's object that handle this kind of
+    /// report, into <see cref="_receivers"/>.
+    /// </summary>
+    private bool CollectReceivers(Collider collider, Rigidbody? body, bool trigger)
     {
         _receivers.Clear();
-        AddReceivers(collider.gameObjectField);
+        AddReceivers(collider.gameObjectField, trigger);
         var bodyObject = body?.gameObjectField;
         if (bodyObject is not null && !ReferenceEquals(bodyObject, collider.gameObjectField))
-            AddReceivers(bodyObject);
+            AddReceivers(bodyObject, trigger);
         return _receivers.Count > 0;
     }
 
-    private void AddReceivers(GameObject? go)
+    private void AddReceivers(GameObject? go, bool trigger)
     {
         if (go is null || go.IsDestroyed)
             return;
-        foreach (var c in go.components)
-            if (c is Behaviour { isActiveAndEnabled: true } b)
+        // By index: a foreach over the read-only list would box its enumerator on every report.
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { isActiveAndEnabled: true } b && ContactHandlers.Handles(b.GetType(), trigger))
                 _receivers.Add(b);
     }
 

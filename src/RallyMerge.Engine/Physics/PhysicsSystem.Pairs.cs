@@ -2,12 +2,25 @@ using System.Numerics;
 
 namespace RallyMerge.Engine.Physics;
 
-/// <summary>Finding the touching pairs: sweep and prune along the most spread-out axis, then box against box.</summary>
+/// <summary>Finding the touching pairs: sweep and prune along the wider horizontal axis, then box against box.</summary>
 public sealed partial class PhysicsSystem
 {
     private readonly List<Collider> _sweep = [];
     private readonly List<ContactPair> _current = [];
+    private Proxy[] _proxies = new Proxy[64];
     private int _sweepAxis = -1;
+
+    /// <summary>What the sweep reads of a collider, packed together for the inner loop.</summary>
+    private struct Proxy
+    {
+        public Vector3 min;
+        public Vector3 max;
+        public float sweepMin;
+        public Collider collider;
+        public Rigidbody? body;
+        public int layer;
+        public bool trigger;
+    }
 
     private static readonly Comparison<Collider>[] s_byMin =
     [
@@ -28,31 +41,31 @@ public sealed partial class PhysicsSystem
     {
         RefreshSweepList();
         SortSweepList();
+        var n = FillProxies();
         _current.Clear();
         var margin = contactOffset;
-        var axis = _sweepAxis;
-        var generation = bodyGeneration;
-        var n = _sweep.Count;
+        var proxies = _proxies;
         for (var i = 0; i < n; i++)
         {
-            var ci = _sweep[i];
-            ref readonly var bi = ref ci.shape;
-            var reach = On(bi.max, axis) + margin;
+            ref readonly var pi = ref proxies[i];
+            var reach = On(pi.max, _sweepAxis) + margin;
+            var loI = pi.min - new Vector3(margin);
+            var hiI = pi.max + new Vector3(margin);
             for (var j = i + 1; j < n; j++)
             {
-                var cj = _sweep[j];
-                ref readonly var bj = ref cj.shape;
-                if (On(bj.min, axis) > reach)
+                ref readonly var pj = ref proxies[j];
+                if (pj.sweepMin > reach)
                     break;
-                if (bi.min.X > bj.max.X + margin || bj.min.X > bi.max.X + margin ||
-                    bi.min.Y > bj.max.Y + margin || bj.min.Y > bi.max.Y + margin ||
-                    bi.min.Z > bj.max.Z + margin || bj.min.Z > bi.max.Z + margin)
+                if (pj.min.X > hiI.X || pj.min.Y > hiI.Y || pj.min.Z > hiI.Z ||
+                    loI.X > pj.max.X || loI.Y > pj.max.Y || loI.Z > pj.max.Z)
                     continue;
-                TryPair(ci, cj, generation, margin);
+                if (pi.body is null && pj.body is null ? !pi.trigger && !pj.trigger : ReferenceEquals(pi.body, pj.body))
+                    continue; // static against static, or two parts of one body
+                TryPair(pi, pj, margin);
             }
         }
         // Resolution and reports walk the pairs in id order, whatever the sweep order was.
-        _current.Sort(static (x, y) => x.key.CompareTo(y.key));
+        _current.Sort(ByKey.Instance);
     }
 
     private void RefreshSweepList()
@@ -81,7 +94,7 @@ public sealed partial class PhysicsSystem
 
     private void SortSweepList()
     {
-        // Sweep along the axis with the widest spread of centres; switch only when another is clearly wider.
+        // Sweep along the horizontal axis with the wider spread of centres; switch only when the other is clearly wider.
         var n = _sweep.Count;
         var sum = Vector3.Zero;
         var sumSq = Vector3.Zero;
@@ -92,7 +105,9 @@ public sealed partial class PhysicsSystem
             sumSq += m * m;
         }
         var spread = n == 0 ? Vector3.Zero : sumSq / n - sum / n * (sum / n);
-        var best = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        // The game's worlds are flat: height varies little, and bodies falling far below would make it
+        // look wide, so only x and z compete.
+        var best = spread.X >= spread.Z ? 0 : 2;
         var current = _sweepAxis < 0 ? 0f : On(spread, _sweepAxis);
         if (_sweepAxis < 0 || On(spread, best) > current * 1.5f + 1e-6f)
         {
@@ -119,33 +134,63 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void TryPair(Collider ci, Collider cj, int generation, float margin)
+    private int FillProxies()
     {
-        var bodyI = ci.GetBody(generation);
-        var bodyJ = cj.GetBody(generation);
-        if (bodyI is not null && ReferenceEquals(bodyI, bodyJ))
-            return; // parts of one body
-        var trigger = ci.isTrigger || cj.isTrigger;
-        if (!trigger && bodyI is null && bodyJ is null)
-            return; // static against static
-        if (GetIgnoreLayerCollision(ci.gameObject.layer, cj.gameObject.layer))
+        var n = _sweep.Count;
+        if (_proxies.Length < n)
+            _proxies = new Proxy[Math.Max(n, _proxies.Length * 2)];
+        var generation = bodyGeneration;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _sweep[i];
+            ref readonly var s = ref c.shape;
+            _proxies[i] = new Proxy
+            {
+                min = s.min,
+                max = s.max,
+                sweepMin = On(s.min, _sweepAxis),
+                collider = c,
+                body = c.GetBody(generation),
+                layer = c.gameObject.layer,
+                trigger = c.isTrigger,
+            };
+        }
+        // Drop references so destroyed colliders are not kept alive by stale slots.
+        Array.Clear(_proxies, n, _proxies.Length - n);
+        return n;
+    }
+
+    private void TryPair(in Proxy pi, in Proxy pj, float margin)
+    {
+        if (GetIgnoreLayerCollision(pi.layer, pj.layer))
             return;
-        var (a, b) = ci.physicsId < cj.physicsId ? (ci, cj) : (cj, ci);
-        if (!WorldBox.Overlap(a.shape, b.shape, margin, out var normal, out var depth))
+        var iFirst = pi.collider.physicsId < pj.collider.physicsId;
+        ref readonly var a = ref iFirst ? ref pi : ref pj;
+        ref readonly var b = ref iFirst ? ref pj : ref pi;
+        if (!WorldBox.Overlap(a.collider.shape, b.collider.shape, margin, out var normal, out var depth))
             return;
         _current.Add(new ContactPair
         {
-            key = PairKey(a.physicsId, b.physicsId),
-            a = a,
-            b = b,
-            trigger = trigger,
+            key = PairKey(a.collider.physicsId, b.collider.physicsId),
+            a = a.collider,
+            b = b.collider,
+            bodyA = a.body,
+            bodyB = b.body,
+            trigger = a.trigger || b.trigger,
             normal = normal,
             depth = depth,
-            point = WorldBox.ContactPoint(a.shape, b.shape),
+            point = WorldBox.ContactPoint(a.collider.shape, b.collider.shape),
         });
     }
 
     private static long PairKey(int idA, int idB) => ((long)idA << 32) | (uint)idB;
+}
+
+internal sealed class ByKey : IComparer<ContactPair>
+{
+    public static readonly ByKey Instance = new();
+
+    public int Compare(ContactPair x, ContactPair y) => x.key.CompareTo(y.key);
 }
 
 /// <summary>Two touching colliders, <c>a</c> the one with the lower id; the normal points from b to a.</summary>
@@ -154,6 +199,8 @@ internal struct ContactPair
     public long key;
     public Collider a;
     public Collider b;
+    public Rigidbody? bodyA;
+    public Rigidbody? bodyB;
     public bool trigger;
     public Vector3 normal;
     public float depth;

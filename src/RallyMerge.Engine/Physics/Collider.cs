@@ -34,7 +34,8 @@ public abstract class Collider : Component
     public bool isTrigger { get; set; }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody => GetBody(gameObject.world?.FindSystem<PhysicsSystem>()?.bodyGeneration ?? 0);
+    public Rigidbody? attachedRigidbody =>
+        gameObject.world?.FindSystem<PhysicsSystem>() is { } physics ? GetBody(physics.bodyGeneration) : gameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>The body, cached until the transform changes or bodies come or go (<paramref name="generation"/>).</summary>
     internal Rigidbody? GetBody(int generation)

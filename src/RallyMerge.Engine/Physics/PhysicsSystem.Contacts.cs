@@ -51,26 +51,40 @@ public sealed partial class PhysicsSystem
 
     private void ResolvePass(List<int> pairs, float dt, bool hard)
     {
-        foreach (var index in pairs)
+        if (!hard)
         {
-            var p = _current[index];
-            // Earlier pairs of this step may have moved either body: measure again.
-            if (!WorldBox.Overlap(p.a.WorldShape, p.b.WorldShape, 0f, out var n, out var depth) || depth <= 0f)
-                continue;
-            var ra = p.bodyA;
-            var rb = p.bodyB;
-            var aMoves = MovesAlong(ra, n);
-            var bMoves = MovesAlong(rb, n);
-            if (aMoves && bMoves)
-            {
-                if (!hard)
-                    EaseApart(ra!, rb!, n, depth, dt);
-            }
-            else if (hard && aMoves)
-                PushOut(ra!, n, depth);
-            else if (hard && bMoves)
-                PushOut(rb!, -n, depth);
+            foreach (var index in pairs)
+                ResolvePair(_current[index], dt, hard: false, supportsOnly: false);
+            return;
         }
+        // Floors (and ceilings) first: a body lifted onto the tile under it then no longer catches on
+        // the edge of the next tile, which would stop it dead at every seam.
+        foreach (var index in pairs)
+            ResolvePair(_current[index], dt, hard: true, supportsOnly: true);
+        foreach (var index in pairs)
+            ResolvePair(_current[index], dt, hard: true, supportsOnly: false);
+    }
+
+    private void ResolvePair(in ContactPair p, float dt, bool hard, bool supportsOnly)
+    {
+        // Earlier pairs of this step may have moved either body: measure again.
+        if (!WorldBox.Overlap(p.a.WorldShape, p.b.WorldShape, 0f, out var n, out var depth) || depth <= 0f)
+            return;
+        if (supportsOnly && MathF.Abs(n.Y) < 0.7f)
+            return;
+        var ra = p.bodyA;
+        var rb = p.bodyB;
+        var aMoves = MovesAlong(ra, n);
+        var bMoves = MovesAlong(rb, n);
+        if (aMoves && bMoves)
+        {
+            if (!hard)
+                EaseApart(ra!, rb!, n, depth, dt);
+        }
+        else if (hard && aMoves)
+            PushOut(ra!, n, depth);
+        else if (hard && bMoves)
+            PushOut(rb!, -n, depth);
     }
 
     // A dynamic body that its constraints leave free to move along the normal.

@@ -90,6 +90,26 @@ public class BodyTests
         Assert.Equal(2f, body.velocity.X, 4); // nothing slowed it sideways
     }
 
+    [Theory]
+    [InlineData(2f, 1f)]
+    [InlineData(2f, 1.152f)] // its front edge passes a seam by 0.002, less than it sinks in a step
+    [InlineData(3.3f, 1.001f)]
+    public void A_body_sliding_over_the_seams_of_a_tiled_floor_keeps_its_speed(float speed, float start)
+    {
+        using var w = NewWorld();
+        // Laid far end first, so the tile ahead of the crate comes before the one under it in id order.
+        for (var i = 39; i >= 0; i--)
+            Box($"tile{i}", new Vector3(i * 0.5f, -0.5f, 0), new Vector3(0.5f, 1, 4));
+        var body = Body("crate", new Vector3(start, 0.4f, 0), Vector3.One * 0.8f, gravity: true);
+        body.velocity = new Vector3(speed, 0, 0);
+
+        w.PhysicsSteps(100);
+
+        Assert.Equal(speed, body.velocity.X, 4);
+        Assert.Equal(start + speed * 100 * Dt, body.transform.position.X, 2);
+        Assert.InRange(body.transform.position.Y, 0.39f, 0.41f);
+    }
+
     [Fact]
     public void A_body_moved_into_a_wall_is_pushed_back_out()
     {

@@ -9,6 +9,9 @@ namespace RallyMerge.Engine.Core;
 /// </summary>
 public abstract partial class Behaviour
 {
+    // Which reports this behaviour's type handles, looked up once: 0 unknown, else 1 + flags.
+    internal byte contactHandlerKinds;
+
     /// <summary>A solid collider started touching this one (at least one of them has a rigid body).</summary>
     protected internal virtual void OnCollisionEnter(Collision collision)
     {

@@ -12,7 +12,19 @@ internal static class ContactHandlers
 {
     private static readonly ConcurrentDictionary<Type, (bool collision, bool trigger)> s_byType = [];
 
-    public static bool Handles(Type type, bool trigger)
+    public static bool Handles(Behaviour behaviour, bool trigger)
+    {
+        var kinds = behaviour.contactHandlerKinds;
+        if (kinds == 0)
+        {
+            var (collision, triggers) = For(behaviour.GetType());
+            kinds = (byte)(1 | (collision ? 2 : 0) | (triggers ? 4 : 0));
+            behaviour.contactHandlerKinds = kinds;
+        }
+        return (kinds & (trigger ? 4 : 2)) != 0;
+    }
+
+    private static (bool collision, bool trigger) For(Type type)
     {
         var kinds = s_byType.GetOrAdd(type, static t => (
             Overrides(t, nameof(Behaviour.OnCollisionEnter), typeof(Collision)) ||
@@ -21,7 +33,7 @@ internal static class ContactHandlers
             Overrides(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider)) ||
             Overrides(t, nameof(Behaviour.OnTriggerStay), typeof(Collider)) ||
             Overrides(t, nameof(Behaviour.OnTriggerExit), typeof(Collider))));
-        return trigger ? kinds.trigger : kinds.collision;
+        return kinds;
     }
 
     private static bool Overrides(Type type, string method, Type parameter)

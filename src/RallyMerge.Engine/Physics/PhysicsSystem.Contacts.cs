@@ -225,7 +225,7 @@ public sealed partial class PhysicsSystem
         // By index: a foreach over the read-only list would box its enumerator on every report.
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { isActiveAndEnabled: true } b && ContactHandlers.Handles(b.GetType(), trigger))
+            if (components[i] is Behaviour { isActiveAndEnabled: true } b && ContactHandlers.Handles(b, trigger))
                 _receivers.Add(b);
     }
 

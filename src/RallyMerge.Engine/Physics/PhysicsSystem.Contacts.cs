@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RallyMerge.Engine.Core;
 
 namespace RallyMerge.Engine.Physics;
@@ -12,6 +13,7 @@ public sealed partial class PhysicsSystem
     private readonly List<(ContactPair pair, bool enter)> _events = [];
     private readonly List<Behaviour> _receivers = [];
     private readonly Collision _stayCollision = new();
+    private bool _moved;
     private readonly List<int> _soft = [];
     private readonly List<int> _hard = [];
 
@@ -44,25 +46,29 @@ public sealed partial class PhysicsSystem
         var rounds = Math.Max(1, separationRounds);
         for (var i = 0; i < rounds; i++)
         {
+            _moved = false;
             ResolvePass(_soft, dt / rounds, hard: false);
             ResolvePass(_hard, dt / rounds, hard: true);
+            if (!_moved)
+                break; // nothing overlaps any more
         }
     }
 
-    private void ResolvePass(List<int> pairs, float dt, bool hard)
+    private void ResolvePass(List<int> indices, float dt, bool hard)
     {
+        var pairs = CollectionsMarshal.AsSpan(_current);
         if (!hard)
         {
-            foreach (var index in pairs)
-                ResolvePair(_current[index], dt, hard: false, supportsOnly: false);
+            foreach (var index in indices)
+                ResolvePair(pairs[index], dt, hard: false, supportsOnly: false);
             return;
         }
         // Floors (and ceilings) first: a body lifted onto the tile under it then no longer catches on
         // the edge of the next tile, which would stop it dead at every seam.
-        foreach (var index in pairs)
-            ResolvePair(_current[index], dt, hard: true, supportsOnly: true);
-        foreach (var index in pairs)
-            ResolvePair(_current[index], dt, hard: true, supportsOnly: false);
+        foreach (var index in indices)
+            ResolvePair(pairs[index], dt, hard: true, supportsOnly: true);
+        foreach (var index in indices)
+            ResolvePair(pairs[index], dt, hard: true, supportsOnly: false);
     }
 
     private void ResolvePair(in ContactPair p, float dt, bool hard, bool supportsOnly)
@@ -92,7 +98,7 @@ public sealed partial class PhysicsSystem
         body is { isKinematic: false } && body.MaskPosition(n).LengthSquared() > 0.25f;
 
     // A dynamic body against a static, kinematic or frozen box: all the way out, and no more speed into it.
-    private static void PushOut(Rigidbody body, Vector3 n, float depth)
+    private void PushOut(Rigidbody body, Vector3 n, float depth)
     {
         Move(body, n * depth);
         var into = Vector3.Dot(body.velocity, n);
@@ -122,11 +128,13 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static void Move(Rigidbody body, Vector3 delta)
+    private void Move(Rigidbody body, Vector3 delta)
     {
         delta = body.MaskPosition(delta);
-        if (delta != Vector3.Zero)
-            body.transform.position += delta;
+        if (delta == Vector3.Zero)
+            return;
+        body.transform.position += delta;
+        _moved = true;
     }
 
     private void Dispatch()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace RallyMerge.Engine.Physics;
 
@@ -6,8 +7,11 @@ namespace RallyMerge.Engine.Physics;
 public sealed partial class PhysicsSystem
 {
     private readonly List<Collider> _sweep = [];
+    private readonly List<ContactPair> _found = [];
     private readonly List<ContactPair> _current = [];
     private Proxy[] _proxies = new Proxy[64];
+    private long[] _sortKeys = new long[64];
+    private int[] _sortOrder = new int[64];
     private int _sweepAxis = -1;
 
     /// <summary>What the sweep reads of a collider, packed together for the inner loop.</summary>
@@ -42,7 +46,7 @@ public sealed partial class PhysicsSystem
         RefreshSweepList();
         SortSweepList();
         var n = FillProxies();
-        _current.Clear();
+        _found.Clear();
         var margin = contactOffset;
         var proxies = _proxies;
         for (var i = 0; i < n; i++)
@@ -65,7 +69,31 @@ public sealed partial class PhysicsSystem
             }
         }
         // Resolution and reports walk the pairs in id order, whatever the sweep order was.
-        _current.Sort(ByKey.Instance);
+        SortFoundPairs();
+    }
+
+    // Sorts the pairs by key through a small index sort, then lays them out in that order once;
+    // sorting the wide pair records themselves costs far more.
+    private void SortFoundPairs()
+    {
+        var found = CollectionsMarshal.AsSpan(_found);
+        var n = found.Length;
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+            _sortOrder = new int[_sortKeys.Length];
+        }
+        var keys = _sortKeys.AsSpan(0, n);
+        var order = _sortOrder.AsSpan(0, n);
+        for (var k = 0; k < n; k++)
+        {
+            keys[k] = found[k].key;
+            order[k] = k;
+        }
+        keys.Sort(order); // keys are unique, so the order is too
+        _current.Clear();
+        foreach (var k in order)
+            _current.Add(found[k]);
     }
 
     private void RefreshSweepList()
@@ -169,7 +197,7 @@ public sealed partial class PhysicsSystem
         ref readonly var b = ref iFirst ? ref pj : ref pi;
         if (!WorldBox.Overlap(a.collider.shape, b.collider.shape, margin, out var normal, out var depth))
             return;
-        _current.Add(new ContactPair
+        _found.Add(new ContactPair
         {
             key = PairKey(a.collider.physicsId, b.collider.physicsId),
             a = a.collider,
@@ -184,13 +212,6 @@ public sealed partial class PhysicsSystem
     }
 
     private static long PairKey(int idA, int idB) => ((long)idA << 32) | (uint)idB;
-}
-
-internal sealed class ByKey : IComparer<ContactPair>
-{
-    public static readonly ByKey Instance = new();
-
-    public int Compare(ContactPair x, ContactPair y) => x.key.CompareTo(y.key);
 }
 
 /// <summary>Two touching colliders, <c>a</c> the one with the lower id; the normal points from b to a.</summary>

@@ -237,14 +237,14 @@ public sealed partial class PhysicsSystem
                 _receivers.Add(b);
     }
 
-    // Callbacks may start or stop behaviours; the receivers were fixed before the first call.
+    // The receivers were fixed before the first call; one that a callback switches off is skipped.
     // Nothing a callback does reaches back into this list, so it is walked in place.
     private void CallTrigger(Collider other, Kind kind)
     {
         foreach (var b in _receivers)
         {
-            if (b.IsDestroyed)
-                continue;
+            if (!b.isActiveAndEnabled)
+                continue; // an earlier callback switched it off
             switch (kind)
             {
                 case Kind.Enter:
@@ -264,8 +264,8 @@ public sealed partial class PhysicsSystem
     {
         foreach (var b in _receivers)
         {
-            if (b.IsDestroyed)
-                continue;
+            if (!b.isActiveAndEnabled)
+                continue; // an earlier callback switched it off
             switch (kind)
             {
                 case Kind.Enter:

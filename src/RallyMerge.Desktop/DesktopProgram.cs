@@ -1,5 +1,8 @@
 using RallyMerge.Desktop.Demo;
 using RallyMerge.Desktop.Platform;
+using RallyMerge.Desktop.Rendering;
+using RallyMerge.Game.Content;
+using RallyMerge.Game.Frame;
 
 namespace RallyMerge.Desktop;
 
@@ -47,10 +50,16 @@ public static class DesktopProgram
         }
     }
 
-    /// <summary>Every scene the program knows. The game's scenes join here.</summary>
+    /// <summary>Build index of the renderer's own demo scene, after the game's.</summary>
+    public const int DemoIndex = GameScenes.SandboxIndex + 1;
+
+    /// <summary>Every scene the program knows; the first (the splash) opens unless <c>--scene</c> names another.</summary>
     public static void RegisterScenes(SceneCatalog catalog)
     {
-        catalog.Add(100, DemoScene.Name, DemoScene.Build);
+        catalog.Add((int)SceneEnum.Splash, "Splash", SplashScene.Build);
+        catalog.Add((int)SceneEnum.Home, "Home", HomeScene.Build);
+        catalog.Add(GameScenes.SandboxIndex, SandboxScene.Name, SandboxScene.Build);
+        catalog.Add(DemoIndex, DemoScene.Name, DemoScene.Build);
     }
 
     /// <summary>
@@ -59,7 +68,10 @@ public static class DesktopProgram
     /// </summary>
     public static void Configure(Engine.Core.World world, Rendering.SceneRenderer renderer, DesktopOptions options)
     {
+        // The interface first, the demo's labels over it, the ad stand-in over everything.
+        renderer.overlays.Add(new InterfacePainter(renderer));
         renderer.overlays.Add(new DemoOverlay());
+        renderer.overlays.Add(new AdOverlayPainter(renderer));
         _ = world;
         _ = options;
     }

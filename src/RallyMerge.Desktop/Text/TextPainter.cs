@@ -60,9 +60,9 @@ public sealed class TextPainter : IDisposable
         return (Raylib.GetFontDefault(), false);
     }
 
-    private Font FontOf(bool bold) => bold ? _bold : _regular;
+    internal Font FontOf(bool bold) => bold ? _bold : _regular;
 
-    private static float Spacing(Font f, float size) => f.BaseSize <= 16 ? size / 10f : 0f;
+    internal static float Spacing(Font f, float size) => f.BaseSize <= 16 ? size / 10f : 0f;
 
     /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
     public Vector2 Measure(string text, float size, bool bold = false)

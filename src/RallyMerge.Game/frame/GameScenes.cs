@@ -13,6 +13,7 @@ public static class GameScenes
     {
         world.scenes.Register((int)SceneEnum.Splash, "Splash", SplashScene.Build);
         world.scenes.Register((int)SceneEnum.Home, "Home", HomeScene.Build);
+        world.scenes.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
     }
 
     /// <summary>Build index of a scene named on the command line; null for an unknown name.</summary>

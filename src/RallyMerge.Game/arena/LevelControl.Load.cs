@@ -122,6 +122,9 @@ public partial class LevelControl
             var marker = level_checks[i];
             var state = p.Marker(level_new_enemy, i, cur_level);
             marker.gameObject.SetActive(state != MarkerState.Hidden);
+            // The shown markers stand centred between the two icons.
+            if (marker.gameObject.GetComponent<RectTransform>() is { } mr)
+                mr.anchoredPosition = new Vector2((i - (p.span - 1) * 0.5f) * 36f, mr.anchoredPosition.Y);
             if (marker.childCount == 0)
                 continue;
             var tick = marker.GetChild(0).gameObject;

@@ -51,6 +51,8 @@ public static class DesktopProgram
     public static void RegisterScenes(SceneCatalog catalog)
     {
         catalog.Add(100, DemoScene.Name, DemoScene.Build);
+        catalog.Add((int)Game.Frame.SceneEnum.Splash, "Splash", Game.Content.SplashScene.Build);
+        catalog.Add((int)Game.Frame.SceneEnum.Home, "Home", Game.Content.HomeScene.Build);
     }
 
     /// <summary>

@@ -121,6 +121,8 @@ public partial class Enemy
         curhp -= damage;
         var ui = UIController.instace;
         var income = ui is null ? 0L : CoinIncome.OfHit(damage, ui.human_level, ui.animal_level, ui.level_unlock);
+        hits_taken++;
+        income_paid += income;
         if (LevelControl.instance is { } lc)
             lc.coin += income;
         if (ui is not null)
@@ -247,6 +249,11 @@ public partial class Enemy
         ml.Show(amount);
         labelsShown++;
     }
+
+    /// <summary>Hits that counted, and the coins they paid.</summary>
+    public int hits_taken { get; private set; }
+
+    public long income_paid { get; private set; }
 
     /// <summary>Money labels shown so far.</summary>
     public int labelsShown { get; private set; }

@@ -7,6 +7,9 @@ using RallyMerge.Desktop.Text;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Engine.Services;
+using RallyMerge.Engine.Storage;
+using RallyMerge.Game.Platform;
+using RallyMerge.Game.Services.Ads;
 
 namespace RallyMerge.Desktop;
 
@@ -28,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private TextPainter? _text;
     private SceneRenderer? _renderer;
     private World? _world;
+    private FileKeyValueStore? _store;
 
     public DesktopHost(DesktopOptions options, Action<SceneCatalog> registerScenes)
     {
@@ -77,15 +81,30 @@ public sealed class DesktopHost : IDisposable
     private World CreateWorld()
     {
         var logger = new Logger(new ConsoleLogSink()) { minimumLevel = LogLevel.Info };
+        var folder = DataPaths.Prepare(_options.args);
+        if (folder.warning is not null)
+            logger.Warning(folder.warning);
+        logger.Info($"profile folder: {folder.path} ({folder.source})");
+        // The store reports disk trouble on a logger of its own: release builds switch the game's logger off.
+        _store = FileKeyValueStore.OpenInFolder(folder.path, new Logger(new ConsoleLogSink()) { minimumLevel = LogLevel.Warning });
         var app = new AppServices
         {
             platform = RuntimePlatform.LinuxPlayer,
-            systemLanguage = SystemLanguage.FromEnvironment(),
+            systemLanguage = Platform.SystemLanguage.FromEnvironment(),
             urlOpener = new XdgUrlOpener(logger),
-            isDevelopmentBuild = false,
+            isDevelopmentBuild = IsDebugBuild,
         };
-        return new World(new WorldOptions { app = app, logger = logger, localClock = new SystemLocalClock() });
+        var world = new World(new WorldOptions { app = app, logger = logger, localClock = new SystemLocalClock(), store = _store });
+        DesktopPlatform.Install(world, folder.path, DesktopPlatformOptions.FromArgs(_options.args, logger));
+        KorvoMediation_AdaptSwitcher.settings = MediationSettings.FromEnvironment(Environment.GetEnvironmentVariable, logger);
+        return world;
     }
+
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
 
     private int Loop()
     {
@@ -191,6 +210,9 @@ public sealed class DesktopHost : IDisposable
     {
         _world?.Dispose();
         _world = null;
+        // After the world: whatever the last frame changed is written before the process ends.
+        _store?.Dispose();
+        _store = null;
         _renderer?.Dispose();
         _renderer = null;
         _text?.Dispose();

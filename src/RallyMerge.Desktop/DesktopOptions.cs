@@ -27,10 +27,13 @@ public sealed class DesktopOptions
 
     public bool help;
 
+    /// <summary>The arguments as given, for the parts of the game that read their own switches.</summary>
+    public IReadOnlyList<string> args = [];
+
     /// <summary>Parses the arguments; on a mistake returns null and a message for the user.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = new DesktopOptions();
+        var o = new DesktopOptions { args = [.. args] };
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -84,6 +87,20 @@ public sealed class DesktopOptions
                 case "--help" or "-h":
                     o.help = true;
                     break;
+                // The stand-in ad network's switches (read by the platform layer).
+                case "--ad-autoclose":
+                    break;
+                case "--ad-fill" or "--ad-latency":
+                    if (Value() is null)
+                        return Fail($"{a} needs a value", out error);
+                    break;
+                case var eq when eq.StartsWith("--ad-fill=", StringComparison.Ordinal) || eq.StartsWith("--ad-latency=", StringComparison.Ordinal):
+                    break;
+                case var dir when dir.StartsWith("--data-dir=", StringComparison.Ordinal):
+                    o.dataDir = dir["--data-dir=".Length..];
+                    if (string.IsNullOrWhiteSpace(o.dataDir))
+                        return Fail("--data-dir needs a folder", out error);
+                    break;
                 default:
                     return Fail($"unknown argument '{a}' (try --help)", out error);
             }
@@ -93,7 +110,8 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--width W --height H] [--msaa]\n" +
-        "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]";
+        "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]\n" +
+        "                  [--ad-fill SHARE] [--ad-latency SECONDS] [--ad-autoclose]";
 
     private static bool TryInt(string? s, int min, int max, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;

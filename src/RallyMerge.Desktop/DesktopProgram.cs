@@ -56,9 +56,8 @@ public static class DesktopProgram
     /// <summary>Every scene the program knows; the first (the splash) opens unless <c>--scene</c> names another.</summary>
     public static void RegisterScenes(SceneCatalog catalog)
     {
-        catalog.Add((int)SceneEnum.Splash, "Splash", SplashScene.Build);
-        catalog.Add((int)SceneEnum.Home, "Home", HomeScene.Build);
-        catalog.Add(GameScenes.SandboxIndex, SandboxScene.Name, SandboxScene.Build);
+        foreach (var (index, name, build) in GameScenes.All)
+            catalog.Add(index, name, build);
         catalog.Add(DemoIndex, DemoScene.Name, DemoScene.Build);
     }
 

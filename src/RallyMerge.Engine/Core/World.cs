@@ -120,19 +120,20 @@ public sealed partial class World : IDisposable
                 time.inFixedTimeStep = true;
                 time.AdvanceFixed();
                 lifecycle.RunFixedUpdate();
-                foreach (var s in _systems)
-                    s.FixedStep();
+                // By index: a system first used inside a callback joins the list during the walk.
+                for (var si = 0; si < _systems.Count; si++)
+                    _systems[si].FixedStep();
                 routines.AfterFixedStep();
                 time.inFixedTimeStep = false;
             }
             lifecycle.RunUpdate();
             routines.Update();
             scheduler.Update();
-            foreach (var s in _systems)
-                s.Update();
+            for (var si = 0; si < _systems.Count; si++)
+                _systems[si].Update();
             lifecycle.RunLateUpdate();
-            foreach (var s in _systems)
-                s.LateUpdate();
+            for (var si = 0; si < _systems.Count; si++)
+                _systems[si].LateUpdate();
             RunDelayedDestroys();
             FlushDestroyQueue();
             scenes.EndFrame();
@@ -473,32 +474,32 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentActivated(Component c)
     {
-        foreach (var s in _systems)
-            s.OnComponentActivated(c);
+        for (var si = 0; si < _systems.Count; si++)
+            _systems[si].OnComponentActivated(c);
     }
 
     internal void OnComponentDeactivated(Component c)
     {
-        foreach (var s in _systems)
-            s.OnComponentDeactivated(c);
+        for (var si = 0; si < _systems.Count; si++)
+            _systems[si].OnComponentDeactivated(c);
     }
 
     internal void OnBehaviourEnabled(Behaviour b)
     {
-        foreach (var s in _systems)
-            s.OnBehaviourEnabled(b);
+        for (var si = 0; si < _systems.Count; si++)
+            _systems[si].OnBehaviourEnabled(b);
     }
 
     internal void OnBehaviourDisabled(Behaviour b)
     {
-        foreach (var s in _systems)
-            s.OnBehaviourDisabled(b);
+        for (var si = 0; si < _systems.Count; si++)
+            _systems[si].OnBehaviourDisabled(b);
     }
 
     internal void OnSceneUnloaded(Scene scene)
     {
-        foreach (var s in _systems)
-            s.OnSceneUnloaded(scene);
+        for (var si = 0; si < _systems.Count; si++)
+            _systems[si].OnSceneUnloaded(scene);
     }
 
     /// <summary>

@@ -1,34 +1,85 @@
+using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Scenes;
+using RallyMerge.Game.Arena;
 using RallyMerge.Game.Progression;
+using RallyMerge.Game.Services.Ads;
+using RallyMerge.Game.Services.Push;
 
 namespace RallyMerge.Game.Content;
 
 /// <summary>
-/// The home scene: camera, HUD controller and, as they are built, the arena and the runner. Built in
-/// slices so the splash label can count the load up.
+/// The home scene: camera and light, the HUD controller and sound, the arena with its enemies' slots
+/// and maps, the player's grid, the level controller and the arena HUD. Built in slices so the splash
+/// label can count the load up.
 /// </summary>
 public static class HomeScene
 {
+    /// <summary>Where the camera looks at the arena before the fight (the fight view is the level controller's).</summary>
+    public static readonly Vector3 ArenaCameraPosition = new(0f, 15.2f, -13.6f);
+
+    public static readonly Vector3 ArenaCameraAngles = new(54f, 0f, 0f);
+
     public static IEnumerable<float> Build(Scene scene)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = Color.FromHex("#8FD3FF");
-        cam.transform.position = new System.Numerics.Vector3(0f, 16.76f, -11.09f);
-        cam.transform.eulerAngles = new System.Numerics.Vector3(60f, 0f, 0f);
-        yield return 0.25f;
+        camera.fieldOfView = 52f;
+        cam.transform.position = ArenaCameraPosition;
+        cam.transform.eulerAngles = ArenaCameraAngles;
+        var sun = new GameObject("Directional Light");
+        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<Light>().intensity = 1.05f;
+        yield return 0.1f;
+
+        // Created on every build; the copies after the first of a launch remove themselves.
+        AdsAdapter.CreateObject();
+        new GameObject("FireBaseRemote").AddComponent<FireBaseRemote>();
 
         var hud = new GameObject("UIController");
-        hud.AddComponent<UIController>();
-        yield return 0.5f;
+        var ui = hud.AddComponent<UIController>();
+        var soundGo = new GameObject("SoundControl");
+        soundGo.SetActive(false);
+        var sound = soundGo.AddComponent<SoundControl>();
+        sound.LoadRoster();
+        soundGo.SetActive(true);
+        yield return 0.25f;
 
-        var hudCanvas = UiKit.Canvas("HudCanvas");
-        var caption = UiKit.Label("txt_level", hudCanvas.transform, "LEVEL 1/100", 72, Color.white).At(0.5f, 1f, 900, 120, 0, -140);
-        caption.effect = Engine.UI.TextEffect.Outline;
-        caption.effectColor = UiKit.Ink;
-        yield return 0.75f;
+        var templates = UnitTemplates.For(World.Current);
+        yield return 0.55f;
+
+        ArenaLayout.Ground();
+        var level = ArenaLayout.Arena();
+        var grid = ArenaLayout.Grid();
+        var winPar = new GameObject("win_par");
+        winPar.transform.position = new Vector3(0f, 3f, 0f);
+        var burst = winPar.AddComponent<ParticleBurst>();
+        burst.burstCount = 80;
+        burst.minSpeed = 4f;
+        burst.maxSpeed = 9f;
+        burst.lifetime = 1.6f;
+        burst.startSize = 0.25f;
+        burst.colorA = UiKit.Gold;
+        burst.colorB = Color.FromHex("#FF6FA8");
+        yield return 0.7f;
+
+        var lcGo = new GameObject("LevelControl");
+        lcGo.SetActive(false);
+        var lc = lcGo.AddComponent<LevelControl>();
+        lc.levelobj = level;
+        lc.grid = grid;
+        lc.win_par = burst;
+        lc.level_data = GameData.LoadLevels(World.Current.log);
+        lc.animal_level_data = GameData.LoadStats(World.Current.log);
+        lc.animal_evolutions = [.. templates.animal_evolutions];
+        lc.human_evolutions = [.. templates.human_evolutions];
+        lc.enemy_animal_evolutions = [.. templates.enemy_animal_evolutions];
+        lc.enemy_human_evolutions = [.. templates.enemy_human_evolutions];
+        ArenaHud.Build(lc, ui);
+        lcGo.SetActive(true);
+        yield return 0.95f;
         _ = scene;
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace RallyMerge.Game.Progression;
+namespace RallyMerge.Game;
 
 /// <summary>Static helpers shared by the game's behaviours.</summary>
 public static partial class Utils

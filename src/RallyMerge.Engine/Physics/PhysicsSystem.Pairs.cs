@@ -1,0 +1,229 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace RallyMerge.Engine.Physics;
+
+/// <summary>Finding the touching pairs: sweep and prune along the wider horizontal axis, then box against box.</summary>
+public sealed partial class PhysicsSystem
+{
+    private readonly List<Collider> _sweep = [];
+    private readonly List<ContactPair> _found = [];
+    private readonly List<ContactPair> _current = [];
+    private Proxy[] _proxies = new Proxy[64];
+    private long[] _sortKeys = new long[64];
+    private int[] _sortOrder = new int[64];
+    private int _sweepAxis = -1;
+
+    /// <summary>What the sweep reads of a collider, packed together for the inner loop.</summary>
+    private struct Proxy
+    {
+        public Vector3 min;
+        public Vector3 max;
+        public float sweepMin;
+        public Collider collider;
+        public Rigidbody? body;
+        public int layer;
+        public bool trigger;
+    }
+
+    private static readonly Comparison<Collider>[] s_byMin =
+    [
+        (a, b) => Compare(a.shape.min.X, a.physicsId, b.shape.min.X, b.physicsId),
+        (a, b) => Compare(a.shape.min.Y, a.physicsId, b.shape.min.Y, b.physicsId),
+        (a, b) => Compare(a.shape.min.Z, a.physicsId, b.shape.min.Z, b.physicsId),
+    ];
+
+    private static int Compare(float a, int idA, float b, int idB)
+    {
+        var c = a.CompareTo(b);
+        return c != 0 ? c : idA.CompareTo(idB);
+    }
+
+    private static float On(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    private void FindTouchingPairs()
+    {
+        RefreshSweepList();
+        SortSweepList();
+        var n = FillProxies();
+        _found.Clear();
+        var margin = contactOffset;
+        var proxies = _proxies;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var pi = ref proxies[i];
+            var reach = On(pi.max, _sweepAxis) + margin;
+            var loI = pi.min - new Vector3(margin);
+            var hiI = pi.max + new Vector3(margin);
+            for (var j = i + 1; j < n; j++)
+            {
+                ref readonly var pj = ref proxies[j];
+                if (pj.sweepMin > reach)
+                    break;
+                if (pj.min.X > hiI.X || pj.min.Y > hiI.Y || pj.min.Z > hiI.Z ||
+                    loI.X > pj.max.X || loI.Y > pj.max.Y || loI.Z > pj.max.Z)
+                    continue;
+                if (pi.body is null && pj.body is null ? !pi.trigger && !pj.trigger : ReferenceEquals(pi.body, pj.body))
+                    continue; // static against static, or two parts of one body
+                TryPair(pi, pj, margin);
+            }
+        }
+        // Resolution and reports walk the pairs in id order, whatever the sweep order was.
+        SortFoundPairs();
+    }
+
+    // Sorts the pairs by key through a small index sort, then lays them out in that order once;
+    // sorting the wide pair records themselves costs far more.
+    private void SortFoundPairs()
+    {
+        var found = CollectionsMarshal.AsSpan(_found);
+        var n = found.Length;
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+            _sortOrder = new int[_sortKeys.Length];
+        }
+        var keys = _sortKeys.AsSpan(0, n);
+        var order = _sortOrder.AsSpan(0, n);
+        for (var k = 0; k < n; k++)
+        {
+            keys[k] = found[k].key;
+            order[k] = k;
+        }
+        keys.Sort(order); // keys are unique, so the order is too
+        _current.Clear();
+        foreach (var k in order)
+            _current.Add(found[k]);
+    }
+
+    private void RefreshSweepList()
+    {
+        var w = 0;
+        for (var r = 0; r < _sweep.Count; r++)
+        {
+            var c = _sweep[r];
+            if (c.registrySlot >= 0 && c.IsLive)
+                _sweep[w++] = c;
+            else
+                c.inSweep = false;
+        }
+        _sweep.RemoveRange(w, _sweep.Count - w);
+        foreach (var c in _colliders)
+        {
+            if (!c.inSweep && c.IsLive)
+            {
+                c.inSweep = true;
+                _sweep.Add(c);
+            }
+        }
+        foreach (var c in _sweep)
+            _ = c.WorldShape; // refresh moved shapes
+    }
+
+    private void SortSweepList()
+    {
+        // Sweep along the horizontal axis with the wider spread of centres; switch only when the other is clearly wider.
+        var n = _sweep.Count;
+        var sum = Vector3.Zero;
+        var sumSq = Vector3.Zero;
+        foreach (var c in _sweep)
+        {
+            var m = c.shape.center;
+            sum += m;
+            sumSq += m * m;
+        }
+        var spread = n == 0 ? Vector3.Zero : sumSq / n - sum / n * (sum / n);
+        // The game's worlds are flat: height varies little, and bodies falling far below would make it
+        // look wide, so only x and z compete.
+        var best = spread.X >= spread.Z ? 0 : 2;
+        var current = _sweepAxis < 0 ? 0f : On(spread, _sweepAxis);
+        if (_sweepAxis < 0 || On(spread, best) > current * 1.5f + 1e-6f)
+        {
+            _sweepAxis = best;
+            _sweep.Sort(s_byMin[best]);
+        }
+        else
+            InsertionSort(_sweep, s_byMin[_sweepAxis]);
+    }
+
+    // Between steps the order barely changes, so insertion sort is close to linear.
+    private static void InsertionSort(List<Collider> list, Comparison<Collider> compare)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private int FillProxies()
+    {
+        var n = _sweep.Count;
+        if (_proxies.Length < n)
+            _proxies = new Proxy[Math.Max(n, _proxies.Length * 2)];
+        var generation = bodyGeneration;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _sweep[i];
+            ref readonly var s = ref c.shape;
+            _proxies[i] = new Proxy
+            {
+                min = s.min,
+                max = s.max,
+                sweepMin = On(s.min, _sweepAxis),
+                collider = c,
+                body = c.GetBody(generation),
+                layer = c.gameObject.layer,
+                trigger = c.isTrigger,
+            };
+        }
+        // Drop references so destroyed colliders are not kept alive by stale slots.
+        Array.Clear(_proxies, n, _proxies.Length - n);
+        return n;
+    }
+
+    private void TryPair(in Proxy pi, in Proxy pj, float margin)
+    {
+        if (GetIgnoreLayerCollision(pi.layer, pj.layer))
+            return;
+        var iFirst = pi.collider.physicsId < pj.collider.physicsId;
+        ref readonly var a = ref iFirst ? ref pi : ref pj;
+        ref readonly var b = ref iFirst ? ref pj : ref pi;
+        if (!WorldBox.Overlap(a.collider.shape, b.collider.shape, margin, out var normal, out var depth))
+            return;
+        _found.Add(new ContactPair
+        {
+            key = PairKey(a.collider.physicsId, b.collider.physicsId),
+            a = a.collider,
+            b = b.collider,
+            bodyA = a.body,
+            bodyB = b.body,
+            trigger = a.trigger || b.trigger,
+            normal = normal,
+            depth = depth,
+            point = WorldBox.ContactPoint(a.collider.shape, b.collider.shape),
+        });
+    }
+
+    private static long PairKey(int idA, int idB) => ((long)idA << 32) | (uint)idB;
+}
+
+/// <summary>Two touching colliders, <c>a</c> the one with the lower id; the normal points from b to a.</summary>
+internal struct ContactPair
+{
+    public long key;
+    public Collider a;
+    public Collider b;
+    public Rigidbody? bodyA;
+    public Rigidbody? bodyB;
+    public bool trigger;
+    public Vector3 normal;
+    public float depth;
+    public Vector3 point;
+}

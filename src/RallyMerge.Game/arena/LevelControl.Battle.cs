@@ -1,0 +1,95 @@
+using System.Numerics;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Rendering;
+using RallyMerge.Engine.Tweens;
+using RallyMerge.Game.Combat;
+using RallyMerge.Game.Progression;
+
+namespace RallyMerge.Game.Arena;
+
+// The fight: its start, and the win or loss decided by the first side emptied.
+public partial class LevelControl
+{
+    /// <summary>Where the camera watches the fight from.</summary>
+    public static readonly Vector3 BattleCameraPosition = new(0f, 16.76f, -11.09f);
+
+    public static readonly Vector3 BattleCameraAngles = new(60f, 0f, 0f);
+
+    /// <summary>Seconds of real time from the decision to the level-end screen.</summary>
+    public const float EndDelay = 2.5f;
+
+    /// <summary>Set once the fight has started.</summary>
+    public bool battle_started { get; private set; }
+
+    public void StartBattle()
+    {
+        // The runner stage, when the scene has one, must be over first (no crowd runner yet: nothing to wait for).
+        if (allies.Count == 0)
+        {
+            UIController.instace?.Toast("Drop an ally", false);
+            return;
+        }
+        battle_started = true;
+        foreach (var a in allies)
+            a.StartAttack();
+        foreach (var e in enemies)
+            e.StartAttack();
+        start_ui?.SetActive(false);
+        grid?.StartFight();
+        if (Camera.Main(World) is { } cam)
+        {
+            cam.transform.TweenMove(BattleCameraPosition, 1f);
+            cam.transform.TweenRotate(BattleCameraAngles, 1f);
+        }
+        UIController.instace?.HideBtnDelete();
+        btn_delete?.SetActive(false);
+    }
+
+    public void RemoveAlly(Ally ally, bool isDead)
+    {
+        allies.Remove(ally);
+        if (winstatus == winstatus.none && allies.Count == 0)
+        {
+            winstatus = winstatus.lose;
+            foreach (var e in enemies)
+                e.Victory();
+            World.scheduler.DelayedCall(EndDelay, () => EndLevel(false), unscaled: true);
+        }
+        if (isDead)
+            allies_dead.Add(ally);
+    }
+
+    public void RemoveEnemy(Enemy enemy, bool isDead)
+    {
+        enemies.Remove(enemy);
+        if (winstatus == winstatus.none && enemies.Count == 0)
+        {
+            winstatus = winstatus.win;
+            foreach (var a in allies)
+                a.Victory();
+            World.scheduler.DelayedCall(0.5f, () =>
+            {
+                if (Alive(win_par))
+                    win_par!.Play();
+            }, unscaled: true);
+            World.scheduler.DelayedCall(EndDelay, () => EndLevel(true), unscaled: true);
+        }
+        if (isDead)
+            enemies_dead.Add(enemy);
+    }
+
+    /// <summary>Set when the level-end moment has come (the screen opens, the jingle plays).</summary>
+    public bool level_ended { get; private set; }
+
+    private void EndLevel(bool won)
+    {
+        if (!Alive(this))
+            return;
+        level_ended = true;
+        UIController.instace?.WinPopup?.Show(won);
+        if (won)
+            Sounds.Shot(static s => s.win);
+        else
+            Sounds.Shot(static s => s.lose);
+    }
+}

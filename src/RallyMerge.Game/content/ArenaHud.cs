@@ -1,0 +1,158 @@
+using System.Numerics;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Rendering;
+using RallyMerge.Engine.UI;
+using RallyMerge.Game.Arena;
+using RallyMerge.Game.Progression;
+
+namespace RallyMerge.Game.Content;
+
+/// <summary>
+/// The arena's HUD: the level caption and the progress strip at the top, the coin panel, the shop
+/// buttons and the start button at the bottom, the delete control. Wired into the level controller.
+/// </summary>
+public static class ArenaHud
+{
+    private static readonly Color Green = Color.FromHex("#37C65A");
+    private static readonly Color Blue = Color.FromHex("#3F8CFF");
+    private static readonly Color Grey = Color.FromHex("#8A8F9E");
+    private static readonly Color Red = Color.FromHex("#E5484D");
+
+    public static void Build(LevelControl lc, UIController ui)
+    {
+        var canvas = UiKit.Canvas("HudCanvas");
+        var root = canvas.transform;
+
+        // Caption and its mirror (the mirror is the drop shadow).
+        var caption = UiKit.Label("txt_level", root, "LEVEL 1/100", 72, Color.white).At(0.5f, 1f, 900, 110, 0, -250);
+        var mirror = UiKit.Label("mirror", caption.transform, caption.text, 72, new Color(0f, 0f, 0f, 0.3f)).Fill();
+        mirror.transform.SetSiblingIndex(0);
+        mirror.rectTransform.anchoredPosition = new Vector2(4f, -4f);
+        caption.effect = TextEffect.Outline;
+        caption.effectColor = UiKit.Ink;
+        lc.txt_level = caption;
+
+        ProgressStrip(lc, root);
+        CoinPanel(ui, root);
+
+        // Pre-battle controls: child 0 is the animal shop, child 1 the human shop.
+        var startUi = UiKit.Rect("start_ui", root);
+        startUi.Place(new Vector2(0.5f, 0f), new Vector2(1080f, 260f), new Vector2(0f, 160f));
+        var animalShop = UiKit.Rect("shop_animal", startUi.transform);
+        animalShop.Place(new Vector2(0.25f, 0.5f), new Vector2(420f, 240f), Vector2.Zero);
+        var humanShop = UiKit.Rect("shop_human", startUi.transform);
+        humanShop.Place(new Vector2(0.75f, 0.5f), new Vector2(420f, 240f), Vector2.Zero);
+        (lc.buy_animal, lc.txt_animal) = ShopButton("buy_animal", animalShop.transform, "ANIMAL", Green, 0f);
+        (lc.notbuy_animal, lc.txt_notbuy_animal) = ShopButton("notbuy_animal", animalShop.transform, "ANIMAL", Grey, 0f);
+        (lc.buy_animal2, lc.txt_animal2) = ShopButton("buy_animal2", animalShop.transform, "ANIMAL+", Green, 140f, small: true);
+        (lc.buy_human, lc.txt_human) = ShopButton("buy_human", humanShop.transform, "ARCHER", Blue, 0f);
+        (lc.notbuy_human, lc.txt_notbuy_human) = ShopButton("notbuy_human", humanShop.transform, "ARCHER", Grey, 0f);
+        (lc.buy_human2, lc.txt_human2) = ShopButton("buy_human2", humanShop.transform, "ARCHER+", Blue, 140f, small: true);
+        lc.i_animal4 = Mark("i_animal4", lc.buy_animal2.transform, "T4");
+        lc.i_animal7 = Mark("i_animal7", lc.buy_animal2.transform, "T7");
+        lc.i_human4 = Mark("i_human4", lc.buy_human2.transform, "T4");
+        lc.i_human7 = Mark("i_human7", lc.buy_human2.transform, "T7");
+        foreach (var b in new[] { lc.notbuy_animal, lc.notbuy_human, lc.buy_animal2, lc.buy_human2 })
+            b.SetActive(false);
+        var full = UiKit.Label("txt_all_positio_filled", startUi.transform, "ALL CELLS TAKEN", 48, Color.white).At(0.5f, 1f, 800, 70, 0, 40);
+        full.effect = TextEffect.Outline;
+        full.effectColor = UiKit.Ink;
+        full.gameObject.SetActive(false);
+        lc.txt_all_positio_filled = full.gameObject;
+        lc.start_ui = startUi.gameObject;
+
+        // The start button stands apart from the shop so a new player can always start.
+        var start = UiKit.Panel("btn_start", root, Red, 40f, raycast: true).At(0.5f, 0f, 460, 150, 0, 440);
+        var startLabel = UiKit.Label("label", start.transform, "FIGHT!", 76, Color.white).Fill();
+        startLabel.effect = TextEffect.Outline;
+        startLabel.effectColor = UiKit.Ink;
+        var startButton = start.gameObject.AddComponent<Button>();
+        startButton.targetGraphic = start;
+        startButton.onClick.AddListener(() => LevelControl.instance?.StartBattle());
+        lc.btn_start = start.gameObject;
+
+        var delete = UiKit.Panel("btn_delete", root, UiKit.Cream, 30f, raycast: true).At(0f, 1f, 120, 120, 90, -420);
+        UiKit.Label("label", delete.transform, "X", 64, Red).Fill();
+        delete.gameObject.AddComponent<Button>().targetGraphic = delete;
+        lc.btn_delete = delete.gameObject;
+        ui.btn_delete_hud = delete.gameObject;
+    }
+
+    private static (GameObject button, Text price) ShopButton(string name, Transform parent, string title, Color color, float y, bool small = false)
+    {
+        var img = UiKit.Panel(name, parent, color, 32f, raycast: true).At(0.5f, 0.5f, small ? 300 : 380, small ? 90 : 130, 0, y);
+        var t = UiKit.Label("title", img.transform, title, small ? 34 : 44, Color.white).At(0.5f, 1f, 360, 56, 0, small ? -26 : -34);
+        t.effect = TextEffect.Outline;
+        t.effectColor = UiKit.Ink;
+        var price = UiKit.Label("price", img.transform, "", small ? 34 : 44, UiKit.Gold).At(0.5f, 0f, 360, 56, 0, small ? 22 : 32);
+        price.effect = TextEffect.Outline;
+        price.effectColor = UiKit.Ink;
+        UiKit.Label("mirror", price.transform, "", small ? 34 : 44, new Color(0f, 0f, 0f, 0f)).Fill();
+        img.gameObject.AddComponent<Button>().targetGraphic = img;
+        return (img.gameObject, price);
+    }
+
+    private static GameObject Mark(string name, Transform parent, string text)
+    {
+        var img = UiKit.Panel(name, parent, UiKit.Gold, 20f).At(0f, 1f, 70, 44, 10, -6);
+        UiKit.Label("t", img.transform, text, 30, UiKit.Ink).Fill();
+        img.gameObject.SetActive(false);
+        return img.gameObject;
+    }
+
+    /// <summary>Previous and next new-enemy icons with up to four level markers between them.</summary>
+    private static void ProgressStrip(LevelControl lc, Transform root)
+    {
+        var strip = UiKit.Rect("new_map_progress", root);
+        strip.Place(new Vector2(0.5f, 1f), new Vector2(420f, 90f), new Vector2(0f, -350f));
+        UiKit.Panel("bar", strip.transform, new Color(0f, 0f, 0f, 0.25f), 20f).At(0.5f, 0.5f, 200, 20);
+        var pre = UiKit.Rect("rect_pre_enemy", strip.transform);
+        pre.Place(new Vector2(0.5f, 0.5f), new Vector2(80f, 80f), new Vector2(-50.5f, 0f));
+        var next = UiKit.Rect("rect_next_enemy", strip.transform);
+        next.Place(new Vector2(0.5f, 0.5f), new Vector2(80f, 80f), new Vector2(50.5f, 0f));
+        lc.rect_pre_enemy = pre;
+        lc.rect_next_enemy = next;
+        for (var i = 0; i < lc.level_new_enemy.Count; i++)
+        {
+            lc.pre_enemies.Add(Icon($"pre_{i}", pre.transform, i, passed: true));
+            lc.next_enemies.Add(Icon($"next_{i}", next.transform, i, passed: false));
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var marker = UiKit.Panel($"check_{i}", strip.transform, UiKit.Cream, 14f).At(0.5f, 0.5f, 28, 28, (i - 1.5f) * 36f, 0);
+            var tick = UiKit.Panel("tick", marker.transform, Green, 10f).Fill(5f);
+            tick.gameObject.SetActive(false);
+            lc.level_checks.Add(marker.transform);
+        }
+        lc.new_map_progress = strip.gameObject;
+    }
+
+    private static GameObject Icon(string name, Transform parent, int milestone, bool passed)
+    {
+        var img = UiKit.Panel(name, parent, passed ? Color.FromHex("#D94A4A") : Color.FromHex("#5A5F73"), 40f).Fill();
+        var label = UiKit.Label("tier", img.transform, $"T{milestone + 1}", 34, Color.white).Fill();
+        label.effect = TextEffect.Outline;
+        label.effectColor = UiKit.Ink;
+        img.gameObject.SetActive(false);
+        return img.gameObject;
+    }
+
+    /// <summary>The coin panel at the top right: the abbreviated balance large, the full one small.</summary>
+    private static void CoinPanel(UIController ui, Transform root)
+    {
+        var panel = UiKit.Panel("PanelMoney", root, new Color(0f, 0f, 0f, 0.35f), 40f).At(1f, 1f, 360, 96, -220, -110);
+        panel.gameObject.SetActive(false);
+        var icon = UiKit.Panel("Coin", panel.transform, UiKit.Gold, 36f).At(0f, 0.5f, 72, 72, 50, 0);
+        icon.sprite = new Sprite("coin", 72f, 72f, SpriteShape.Coin, UiKit.Gold);
+        var fake = UiKit.Label("txtCoinFake", panel.transform, "0", 56, Color.white, TextAnchor.MiddleLeft).At(0f, 0.5f, 240, 70, 220, 8);
+        fake.effect = TextEffect.Outline;
+        fake.effectColor = UiKit.Ink;
+        var full = UiKit.Label("txtCoin", panel.transform, "0", 26, UiKit.Cream, TextAnchor.MiddleLeft, bold: false).At(0f, 0f, 240, 30, 220, 16);
+        var money = panel.gameObject.AddComponent<PanelMoney>();
+        money.txtCoin = full;
+        money.txtCoinFake = fake;
+        money.Coin = icon.gameObject;
+        panel.gameObject.SetActive(true);
+        ui.PanelMoney = money;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Physics;
+using RallyMerge.Engine.Rendering;
+using RallyMerge.Engine.UI;
+using RallyMerge.Game.Arena;
+
+namespace RallyMerge.Game.Content;
+
+/// <summary>
+/// The battle plane: the ground, the arena with its 15 enemy slots and its maps, and the player's
+/// 15-cell grid. Allies stand on the near side (negative z), enemies on the far side.
+/// </summary>
+public static class ArenaLayout
+{
+    public const int MapCount = 11;
+    public const float ColumnSpacing = 2f;
+    public const float RowSpacing = 1.7f;
+
+    /// <summary>Front row of the player's grid and of the enemy slots (z).</summary>
+    public const float GridFrontZ = -3.2f, SlotFrontZ = 2.4f;
+
+    // Columns from the middle out, so small rosters stand in the centre.
+    private static readonly float[] s_slotColumns = [0f, -2f, 2f, -4f, 4f];
+
+    /// <summary>Enemy slot k: rows front to back, each from the middle out.</summary>
+    public static Vector3 SlotPosition(int k) => new(s_slotColumns[k % 5], 0f, SlotFrontZ + RowSpacing * (k / 5));
+
+    /// <summary>Grid cell i: rows front to back, each left to right (cell 2 is the front middle).</summary>
+    public static Vector3 CellPosition(int i) => new(ColumnSpacing * (i % 5 - 2), 0f, GridFrontZ - RowSpacing * (i / 5));
+
+    /// <summary>
+    /// A plain-ground map: a coloured field with a border, in the palette of its band.
+    /// </summary>
+    public static GameObject Map(int index)
+    {
+        var palettes = new (string ground, string border)[]
+        {
+            ("#7DC95E", "#4E9A3A"), ("#9BD46A", "#5E9E3F"), ("#E3C77A", "#B3914A"), ("#D9A55B", "#9E6B30"),
+            ("#B7D7E8", "#7FA6BF"), ("#EAF3F7", "#A9C2CF"), ("#8FBF8A", "#547F50"), ("#C9A3D9", "#8C64A0"),
+            ("#E8957A", "#B0583E"), ("#7A8FA6", "#4C5E73"), ("#5E5A6E", "#36334A"),
+        };
+        var (g, b) = palettes[Math.Clamp(index, 0, palettes.Length - 1)];
+        var map = GameObject.CreateTemplate($"map_{index}");
+        Box("field", map.transform, new Vector3(0f, -0.05f, 0f), new Vector3(14f, 0.1f, 26f), Color.FromHex(g));
+        Box("border_left", map.transform, new Vector3(-7.3f, 0.1f, 0f), new Vector3(0.6f, 0.4f, 26f), Color.FromHex(b));
+        Box("border_right", map.transform, new Vector3(7.3f, 0.1f, 0f), new Vector3(0.6f, 0.4f, 26f), Color.FromHex(b));
+        Box("centre_line", map.transform, new Vector3(0f, 0.005f, -0.4f), new Vector3(13f, 0.02f, 0.12f), new Color(1f, 1f, 1f, 0.6f));
+        return map;
+    }
+
+    private static void Box(string name, Transform parent, Vector3 pos, Vector3 scale, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = pos;
+        go.transform.localScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = PrimitiveMesh.Box;
+        r.color = color;
+    }
+
+    /// <summary>The ground collider the drag rays hit.</summary>
+    public static GameObject Ground()
+    {
+        var ground = new GameObject("ground") { layer = Layers.Ground };
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(40f, 1f, 60f);
+        return ground;
+    }
+
+    /// <summary>The arena with its slots and maps, wired before its first frame.</summary>
+    public static Level Arena()
+    {
+        var go = new GameObject("Level");
+        go.SetActive(false);
+        var level = go.AddComponent<Level>();
+        for (var k = 0; k < GameData.EnemySlots; k++)
+        {
+            var slot = new GameObject($"slot_{k}", go.transform);
+            slot.transform.position = SlotPosition(k);
+            var marker = new GameObject("marker", slot.transform);
+            marker.AddComponent<SpriteRenderer>().color = Color.red;
+            level.slots.Add(slot.transform);
+        }
+        level.map_parent = new GameObject("map_parent", go.transform).transform;
+        for (var i = 0; i < MapCount; i++)
+            level.maps.Add(Map(i));
+        go.SetActive(true);
+        return level;
+    }
+
+    private static readonly Sprite s_tile = new("cell", 1f, 1f, SpriteShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.28f)) { cornerRadius = 0.18f };
+    private static readonly Sprite s_highlight = new("cell_on", 1f, 1f, SpriteShape.RoundedRectangle, new Color(1f, 0.95f, 0.45f, 0.7f)) { cornerRadius = 0.18f };
+
+    /// <summary>The 15 cells: a visible overlay of tiles and, per cell, a highlight with its collider.</summary>
+    public static GridSelection Grid()
+    {
+        var go = new GameObject("GridSelection");
+        go.SetActive(false);
+        var grid = go.AddComponent<GridSelection>();
+        var overlay = new GameObject("grid_obj", go.transform);
+        var sprites = new SpriteRenderer[GridSelection.CellCount];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var pos = CellPosition(i);
+            var tile = new GameObject($"tile_{i}", overlay.transform);
+            tile.transform.position = pos + new Vector3(0f, 0.02f, 0f);
+            tile.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+            var tr = tile.AddComponent<SpriteRenderer>();
+            tr.facing = SpriteFacing.Transform;
+            tr.sprite = s_tile;
+            tr.size = new Vector2(1.75f, 1.45f);
+
+            var cell = new GameObject($"cell_{i}", go.transform) { layer = Layers.Grid };
+            cell.transform.position = pos;
+            var hr = cell.AddComponent<SpriteRenderer>();
+            hr.facing = SpriteFacing.Transform;
+            hr.sprite = s_highlight;
+            hr.size = new Vector2(1.75f, 1.45f);
+            hr.enabled = false;
+            cell.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+            var box = cell.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(1.9f, 1.6f, 0.1f);
+            sprites[i] = hr;
+        }
+        grid.grid_obj = overlay;
+        grid.grid_sprites = sprites;
+        go.SetActive(true);
+        return grid;
+    }
+}

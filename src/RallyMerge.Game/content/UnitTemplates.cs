@@ -1,0 +1,291 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using RallyMerge.Engine.Animation;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Physics;
+using RallyMerge.Engine.Rendering;
+using RallyMerge.Engine.UI;
+using RallyMerge.Game.Arena;
+using RallyMerge.Game.Combat;
+
+namespace RallyMerge.Game.Content;
+
+/// <summary>
+/// The 60 unit templates (2 families x 15 tiers x 2 sides): each look with its behaviour, animator and
+/// clips, colliders, body, health bar, hit particles, decorations, and projectiles, long-arm rig or
+/// money labels. Built once per world.
+/// </summary>
+public sealed class UnitTemplates
+{
+    public readonly List<GameObject> animal_evolutions = [];
+    public readonly List<GameObject> human_evolutions = [];
+    public readonly List<GameObject> enemy_animal_evolutions = [];
+    public readonly List<GameObject> enemy_human_evolutions = [];
+
+    public const int ProjectilesPerUnit = 3;
+    public const int ParticlesPerUnit = 2;
+    public const int DecorationsPerUnit = 3;
+    public const int MoneyLabelsPerEnemy = 5;
+
+    private static readonly ConditionalWeakTable<World, UnitTemplates> s_cache = new();
+
+    /// <summary>The templates of a world, built on first use.</summary>
+    public static UnitTemplates For(World world) => s_cache.GetValue(world, _ => new UnitTemplates());
+
+    private UnitTemplates()
+    {
+        for (var t = 0; t < AnimalLevelData.TierCount; t++)
+        {
+            var tier = (evolution)t;
+            animal_evolutions.Add(Build(animal_type.animal, tier, false));
+            human_evolutions.Add(Build(animal_type.human, tier, false));
+            enemy_animal_evolutions.Add(Build(animal_type.animal, tier, true));
+            enemy_human_evolutions.Add(Build(animal_type.human, tier, true));
+        }
+    }
+
+    public static GameObject Build(animal_type family, evolution tier, bool enemy)
+    {
+        var look = UnitLooks.Build(family, tier, enemy);
+        var root = look.root;
+        root.tag = enemy ? "enemy" : "ally";
+
+        // Clips: the stock set, two strikes of different lengths, a die clip longer than 0.6 s.
+        var p = look.clipParts;
+        var idle = StockClips.Idle(p);
+        var walk = StockClips.Walk(p);
+        var die = StockClips.Die(p, length: 1f);
+        var victory = StockClips.Victory(p);
+        var flyUp = StockClips.FlyUp(p);
+        var slide = StockClips.Slide(p);
+        var flyDown = StockClips.FlyDown(p);
+        AnimationClip[] attacks = [StockClips.Attack(p, "attack", 0.5f), StockClips.Attack(p, "attack2", 0.6f)];
+        var anim = root.AddComponent<Animator>();
+        anim.AddStates([idle, walk, die, victory, flyUp, slide, flyDown, .. attacks]);
+
+        // First box: the grid (taps), a little wider; second: the fight.
+        var h = look.height;
+        var w = look.width;
+        var gridBox = root.AddComponent<BoxCollider>();
+        gridBox.center = new Vector3(0f, h * 0.5f, 0f);
+        gridBox.size = new Vector3(w * 1.2f, h, w * 1.2f);
+        var fightBox = root.AddComponent<BoxCollider>();
+        fightBox.center = new Vector3(0f, h * 0.5f, 0f);
+        fightBox.size = new Vector3(w, h, w);
+        var body = root.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        body.mass = 1f + (int)tier * 0.2f;
+
+        var fill = HealthBar(look, enemy);
+        var pars = Particles(root, look, enemy);
+        var fxs = Decorations(root, look, enemy);
+
+        Arrow[] arrows = [];
+        if (look.projectile is not null)
+            arrows = Projectiles(root, look);
+        if (look.longArm is { } arm)
+        {
+            var rig = look.body.gameObject.AddComponent<LongHand>();
+            rig.left_long = arm.leftLong;
+            rig.right_long = arm.rightLong;
+            rig.left_hand = arm.leftHand;
+            rig.right_hand = arm.rightHand;
+            rig.left_duration = 0.2f;
+            rig.right_duration = 0.2f;
+        }
+
+        if (enemy)
+        {
+            var e = root.AddComponent<Enemy>();
+            e.animalType = family;
+            e.evolution = tier;
+            e.is_long_hand = look.longArm is not null;
+            e.body = look.body;
+            e.hp_fill = fill;
+            e.throw_position = look.throwPosition;
+            e.throw_objects = arrows;
+            e.anim = anim;
+            (e.idle, e.walk, e.die, e.victory) = (idle, walk, die, victory);
+            e.attacks = attacks;
+            e.atk_pars = pars;
+            e.combat_fxs = fxs;
+            e.txt_moneys = MoneyLabels(root, look);
+        }
+        else
+        {
+            var a = root.AddComponent<Ally>();
+            a.animalType = family;
+            a.evolution = tier;
+            a.is_long_hand = look.longArm is not null;
+            a.body = look.body;
+            a.hp_fill = fill;
+            a.throw_position = look.throwPosition;
+            a.throw_objects = arrows;
+            a.anim = anim;
+            (a.idle, a.walk, a.die, a.victory, a.fly_up, a.slide, a.fly_down) = (idle, walk, die, victory, flyUp, slide, flyDown);
+            a.attacks = attacks;
+            a.atk_pars = pars;
+            a.combat_fxs = fxs;
+        }
+        return root;
+    }
+
+    private static readonly Color AllyBar = Color.FromHex("#4CD964");
+    private static readonly Color EnemyBar = Color.FromHex("#FF453A");
+    private static readonly Color BarBack = new(0.08f, 0.08f, 0.12f, 0.85f);
+
+    /// <summary>
+    /// A bar over the head on a world-space canvas tilted to the camera. An ally's fill sits two levels
+    /// below the bar's root (root, frame, fill), an enemy's one level (root, fill).
+    /// </summary>
+    private static Image HealthBar(UnitLook look, bool enemy)
+    {
+        var barGo = new GameObject("health_bar", look.healthBarAnchor);
+        barGo.transform.localEulerAngles = new Vector3(60f, 0f, 0f);
+        barGo.transform.localScale = new Vector3(0.01f);
+        var canvas = barGo.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(110f, 16f);
+        var frame = UiKit.Panel("frame", barGo.transform, BarBack, 5f).Fill();
+        var parent = enemy ? barGo.transform : frame.transform;
+        var fill = UiKit.Panel("fill", parent, enemy ? EnemyBar : AllyBar, 4f).Fill(enemy ? 2f : 2f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 1f;
+        fill.gameObject.AddComponent<HealthFill>().fill = fill;
+        if (!enemy)
+            barGo.SetActive(false); // shown when the unit reaches the battle plane
+        return fill;
+    }
+
+    private static ParticleBurst[] Particles(GameObject root, UnitLook look, bool enemy)
+    {
+        var list = new ParticleBurst[ParticlesPerUnit];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var go = new GameObject($"hit_particles_{i}", root.transform);
+            go.transform.localPosition = new Vector3(0f, look.height * 0.6f, 0f);
+            var p = go.AddComponent<ParticleBurst>();
+            p.burstCount = 10;
+            p.duration = 0.1f;
+            p.lifetime = 0.45f;
+            p.minSpeed = 2f;
+            p.maxSpeed = 4.5f;
+            p.startSize = 0.14f * MathF.Max(1f, look.width);
+            p.maxParticles = 40;
+            p.colorA = Color.white;
+            p.colorB = enemy ? Color.FromHex("#FFB020") : Color.FromHex("#9AD8FF");
+            p.playOnAwake = false;
+            list[i] = p;
+        }
+        return list;
+    }
+
+    private static List<GameObject> Decorations(GameObject root, UnitLook look, bool enemy)
+    {
+        var list = new List<GameObject>();
+        var anchor = new GameObject("combat_fxs", root.transform);
+        anchor.transform.localPosition = new Vector3(0f, look.height * 0.8f, 0f);
+        for (var i = 0; i < DecorationsPerUnit; i++)
+        {
+            var go = new GameObject($"fx_{i}", anchor.transform);
+            var star = go.AddComponent<SpriteRenderer>();
+            star.sprite = new Sprite("hit_star", 1f, 1f, i == 1 ? SpriteShape.Diamond : SpriteShape.Star, i == 2 ? Color.white : Color.FromHex(enemy ? "#FFD54A" : "#FFF1A8"));
+            star.size = new Vector2(0.35f, 0.35f);
+            star.sortingOrder = 5;
+            go.AddComponent<CombatFx>();
+            go.SetActive(false);
+            list.Add(go);
+        }
+        return list;
+    }
+
+    private static Arrow[] Projectiles(GameObject root, UnitLook look)
+    {
+        var list = new Arrow[ProjectilesPerUnit];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var go = Instantiate(look.projectile!, root.transform);
+            go.name = $"projectile_{i}";
+            var arrow = go.AddComponent<Arrow>();
+            arrow.body = go.transform.childCount > 0 ? go.transform.GetChild(0) : go.transform;
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(0.3f, 0.3f, 0.6f);
+            var rb = go.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            rb.useGravity = false;
+            var smokeGo = new GameObject("smoke", go.transform);
+            var smoke = smokeGo.AddComponent<ParticleBurst>();
+            smoke.emissionRate = 30f;
+            smoke.duration = 1f;
+            smoke.lifetime = 0.3f;
+            smoke.minSpeed = 0.1f;
+            smoke.maxSpeed = 0.4f;
+            smoke.gravity = 0f;
+            smoke.startSize = 0.1f;
+            smoke.maxParticles = 16;
+            smoke.colorA = new Color(1f, 1f, 1f, 0.7f);
+            smoke.colorB = new Color(0.8f, 0.8f, 0.8f, 0.4f);
+            arrow.smoke = smoke;
+            go.SetActive(false);
+            list[i] = arrow;
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// A copy of a projectile look as a dormant child of a unit template: names, poses and mesh
+    /// renderers, which is all a look is made of.
+    /// </summary>
+    private static GameObject Instantiate(GameObject template, Transform parent)
+    {
+        var copy = new GameObject(template.name, parent);
+        CopyInto(template.transform, copy.transform);
+        return copy;
+    }
+
+    private static void CopyInto(Transform from, Transform to)
+    {
+        to.localPosition = from.localPosition;
+        to.localRotation = from.localRotation;
+        to.localScale = from.localScale;
+        if (from.gameObject.GetComponent<MeshRenderer>() is { } r)
+        {
+            var c = to.gameObject.AddComponent<MeshRenderer>();
+            c.mesh = r.mesh;
+            c.color = r.color;
+        }
+        for (var i = 0; i < from.childCount; i++)
+        {
+            var child = from.GetChild(i);
+            CopyInto(child, new GameObject(child.gameObject.name, to).transform);
+        }
+    }
+
+    private static Text[] MoneyLabels(GameObject root, UnitLook look)
+    {
+        var go = new GameObject("money", root.transform);
+        go.transform.localPosition = new Vector3(0f, look.height + 0.4f, 0f);
+        go.transform.localEulerAngles = new Vector3(60f, 0f, 0f);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(2f, 2f);
+        var list = new Text[MoneyLabelsPerEnemy];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var label = UiKit.Label($"txt_money_{i}", go.transform, "$0", 72, UiKit.Gold).At(0.5f, 0.5f, 400, 100);
+            label.effect = TextEffect.Outline;
+            label.effectColor = UiKit.Ink;
+            var shadow = UiKit.Label("shadow", label.transform, "$0", 72, new Color(0f, 0f, 0f, 0.35f)).Fill();
+            shadow.transform.localPosition = new Vector3(3f, -3f, 0f);
+            var ml = label.gameObject.AddComponent<MoneyLabel>();
+            ml.text = label;
+            ml.shadow = shadow;
+            label.transform.localScale = Vector3.Zero;
+            label.gameObject.SetActive(false);
+            list[i] = label;
+        }
+        return list;
+    }
+}

@@ -1,0 +1,77 @@
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Diagnostics;
+using RallyMerge.Engine.Storage;
+using RallyMerge.Game.Arena;
+using RallyMerge.Game.Combat;
+using RallyMerge.Game.Content;
+using RallyMerge.Game.Frame;
+using RallyMerge.Game.Progression;
+
+namespace RallyMerge.Game.Tests.Combat;
+
+/// <summary>
+/// A home scene built headless with a chosen profile, and optionally a level list and stat table of
+/// the test's own, stepped at 60 Hz.
+/// </summary>
+public sealed class ArenaWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public readonly World world;
+    public readonly MemoryLogSink log = new();
+
+    public ArenaWorld(int levelUnlock = 0, current_team? team = null, long coins = 0, LevelData? levels = null,
+        AnimalLevelData? stats = null, int animalLevel = 1, int humanLevel = 1, int seed = 7, Action<World>? preload = null)
+    {
+        world = new World(new WorldOptions { seed = seed, logger = new Logger(log) });
+        world.prefs.SetInt(ProfileKeys.level_unlock, levelUnlock);
+        world.prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
+        world.prefs.SetString(ProfileKeys.long_coin, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        world.prefs.SetInt(ProfileKeys.animal_level, animalLevel);
+        world.prefs.SetInt(ProfileKeys.human_level, humanLevel);
+        if (team is not null)
+            world.prefs.SetString(ProfileKeys.current_team, JsonUtility.ToJson(team));
+        preload?.Invoke(world);
+        GameScenes.Register(world);
+        world.scenes.LoadScene((int)SceneEnum.Home);
+        var lc = world.FindObjectOfType<LevelControl>()!;
+        if (levels is not null)
+            lc.level_data = levels;
+        if (stats is not null)
+            lc.animal_level_data = stats;
+        world.Step(4, Frame);
+    }
+
+    public LevelControl lc => LevelControl.instance!;
+    public UIController ui => UIController.instace!;
+
+    public void Step(int frames = 1) => world.Step(frames, Frame);
+
+    public bool StepUntil(Func<bool> condition, int maxFrames) => world.StepUntil(condition, maxFrames, Frame);
+
+    public void Dispose() => world.Dispose();
+
+    public static current_team Team(params (animal_type type, evolution tier, int cell)[] units) =>
+        new([.. units.Select(u => new team_position(u.type, u.tier, u.cell))]);
+
+    public static LevelData Levels(params (animal_type type, evolution tier)[][] rosters)
+    {
+        var data = new LevelData();
+        foreach (var r in rosters)
+            data.levels.Add(new level { name = "test", enemies = [.. r.Select(e => new enemy_data { animal_type = e.type, evolution = e.tier })] });
+        return data;
+    }
+
+    /// <summary>Every tier of both families with the same hit points and damage.</summary>
+    public static AnimalLevelData FlatStats(int hp, int damage)
+    {
+        var s = new AnimalLevelData();
+        for (var i = 0; i < AnimalLevelData.TierCount; i++)
+        {
+            s.animal_levels.Add(new dic_item { hp = hp, damage = damage });
+            s.human_levels.Add(new dic_item { hp = hp, damage = damage });
+        }
+        return s;
+    }
+
+    public Ally AllyOn(int cell) => lc.allies.Single(a => lc.grid!.IndexOf(a.grid) == cell);
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Physics;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Scenes;
 using RallyMerge.Engine.Tweens;
@@ -10,8 +11,8 @@ namespace RallyMerge.Game.Content;
 /// <summary>
 /// A scene that shows the engine's facilities at work, for eyes and for tests: lit cubes on a ground
 /// plane tweened with several eases side by side (labelled on world-space canvases), a jumping cube, a
-/// falling cube, a spinning and a pulsing one, a press button, fill bars, a tap target over a cube,
-/// sprite shapes, the ÷ and × signs, and buttons that bring up a rewarded video, an interstitial or
+/// cube dropped by gravity onto the ground's collider, a spinning and a pulsing one, a cube that takes
+/// a new colour when tapped, a press button, fill bars, sprite shapes, the ÷ and × signs, and buttons that bring up a rewarded video, an interstitial or
 /// the banner strip.
 /// </summary>
 public static class SandboxScene
@@ -58,6 +59,9 @@ public static class SandboxScene
         ground.transform.position = new Vector3(0f, 0f, 6f);
         ground.material.mainTexture = ProceduralTexture.Checker(Color.FromHex("#9BD17A"), Color.FromHex("#86C466"), 8);
         ground.material.mainTextureScale = new Vector2(2f, 3f);
+        var floor = ground.gameObject.AddComponent<BoxCollider>(); // the plane is 10 x 10 at scale 1
+        floor.size = new Vector3(10f, 0.1f, 10f);
+        floor.center = new Vector3(0f, -0.05f, 0f);
 
         BuildLanes(cam);
         var tapCube = BuildMovers();
@@ -106,8 +110,11 @@ public static class SandboxScene
         var pulser = Cube("pulser", new Vector3(-0.8f, 0.5f, 8.2f), 1f, Palette[1]);
         pulser.transform.TweenScale(1.35f, 0.7f).WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo);
 
-        // Falls by an accelerating ease for now; a rigid body will drop it once physics is in.
+        // Dropped by gravity onto the ground's collider.
         var faller = Cube("faller", new Vector3(2.8f, 0.4f, 8.2f), 0.8f, Palette[0]);
+        faller.AddComponent<BoxCollider>();
+        var body = faller.AddComponent<Rigidbody>();
+        body.constraints = RigidbodyConstraints.FreezeRotation;
         var dustGo = new GameObject("dust");
         dustGo.transform.position = new Vector3(2.8f, 0.1f, 8.2f);
         var dust = dustGo.AddComponent<ParticleBurst>();
@@ -121,7 +128,10 @@ public static class SandboxScene
         var fall = faller.AddComponent<FallLoop>();
         fall.dust = dust;
 
-        return Cube("tap cube", new Vector3(1f, 0.5f, 8.2f), 1f, Palette[5]);
+        var tapCube = Cube("tap cube", new Vector3(1f, 0.5f, 8.2f), 1f, Palette[5]);
+        tapCube.AddComponent<BoxCollider>();
+        tapCube.AddComponent<TapRecolour>().palette = Palette;
+        return tapCube;
     }
 
     private static GameObject Cube(string name, Vector3 position, float size, Color color)
@@ -162,20 +172,14 @@ public static class SandboxScene
                 icon.transform.TweenRotate(new Vector3(0f, 0f, -360f), 4f, RotateMode.EulerAngles).WithEase(Ease.Linear).WithLoops(-1, LoopType.Restart);
         }
 
-        // The tap target: a clear button kept over the white cube; each click gives the cube a new colour.
-        var tap = UiKit.Panel("tap target", t, Color.white.WithAlpha(0.18f), radius: 24f, raycast: true).At(0f, 0f, 170, 170);
-        var follow = tap.gameObject.AddComponent<FollowOnScreen>();
+        // The tap target is the white cube itself (a collider tap); a hint rides over it.
+        var hint = UiKit.Label("tap hint", t, "TAP ME", 36, UiKit.Ink).At(0f, 0f, 200, 50);
+        hint.effect = TextEffect.Outline;
+        hint.effectColor = Color.white;
+        hint.effectDistance = new Vector2(3f, -3f);
+        var follow = hint.gameObject.AddComponent<FollowOnScreen>();
         follow.target = tapCube.transform;
-        var tapLabel = UiKit.Label("tap label", tap.transform, "TAP", 40, UiKit.Ink).Fill();
-        _ = tapLabel;
-        var tapButton = tap.gameObject.AddComponent<Button>();
-        var taps = 0;
-        tapButton.onClick.AddListener(() =>
-        {
-            taps++;
-            var r = tapCube.GetComponent<MeshRenderer>()!;
-            r.color = Palette[taps % Palette.Length];
-        });
+        follow.offset = new Vector3(0f, 0.9f, 0f);
 
         // The bottom panel with the controls.
         var panel = UiKit.Panel("controls", t, UiKit.Ink.WithAlpha(0.78f), radius: 48f).At(0.5f, 0f, 1040, 520, 0, 20);

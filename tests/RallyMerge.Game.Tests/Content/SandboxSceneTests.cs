@@ -122,22 +122,30 @@ public class SandboxSceneTests
         AssertNoProblems(log);
     }
 
+    private static Vector2 OnScreen(World world, string name)
+    {
+        var p = Camera.Main(world)!.WorldToScreenPoint(world.Find(name)!.transform.position);
+        return new Vector2(p.X, p.Y);
+    }
+
     [Fact]
-    public void The_tap_target_stays_over_its_cube_and_each_click_recolours_the_cube()
+    public void Each_tap_on_the_white_cube_gives_it_a_new_colour_and_its_hint_rides_above_it()
     {
         var (world, log) = OpenSandbox();
         using var _ = world;
         world.Step(2, Frame);
         var cube = world.Find("tap cube")!;
-        var onScreen = Camera.Main(world)!.WorldToScreenPoint(cube.transform.position);
-        var target = CentreOf(world, "tap target");
-        Assert.Equal(onScreen.X, target.X, 0);
-        Assert.Equal(onScreen.Y, target.Y, 0);
+        var at = OnScreen(world, "tap cube");
+        var hint = world.Find("tap hint")!.GetComponent<Text>()!.screenQuad.center;
+        var above = Camera.Main(world)!.WorldToScreenPoint(cube.transform.position + new Vector3(0f, 0.9f, 0f));
+        Assert.Equal(above.X, hint.X, 0);
+        Assert.Equal(above.Y, hint.Y, 0);
+        Assert.True(hint.Y < at.Y, "the hint sits over the cube");
 
         var colours = new HashSet<Color> { cube.GetComponent<MeshRenderer>()!.color };
         for (var i = 0; i < 3; i++)
         {
-            Click(world, target);
+            Click(world, at);
             colours.Add(cube.GetComponent<MeshRenderer>()!.color);
         }
         Assert.Equal(4, colours.Count);
@@ -163,6 +171,9 @@ public class SandboxSceneTests
         Assert.True(world.GetSystem<InterfaceSystem>().IsPointerOverUI());
         Click(world, press);
         Assert.Equal("Pressed 0 times", count.text);
+        var tapCube = world.Find("tap cube")!.GetComponent<TapRecolour>()!;
+        Click(world, OnScreen(world, "tap cube"));
+        Assert.Equal(0, tapCube.taps);
         Assert.NotNull(network.overlay);
 
         // A press that starts off the close control and ends on it closes nothing.
@@ -177,6 +188,8 @@ public class SandboxSceneTests
         Assert.Null(network.overlay);
         Click(world, press);
         Assert.Equal("Pressed 1 time", count.text);
+        Click(world, OnScreen(world, "tap cube"));
+        Assert.Equal(1, tapCube.taps);
 
         // The interstitial button brings up the other kind.
         Click(world, CentreOf(world, "interstitial button"));

@@ -14,8 +14,9 @@ namespace RallyMerge.Desktop.Rendering;
 /// (already projected through the camera by the layout) then the screen's. Images are fanned from
 /// their <see cref="ImageOutline"/> through the four screen corners, so rotation, scale, fills and
 /// rounded corners all come out of one path; shaped sprites sample the shared masks. Texts come from
-/// a layout cache and are drawn from UTF-8 kept per label. Everything goes through one rlgl batch,
-/// broken only where the texture changes.
+/// a layout cache and are drawn from UTF-8 kept per label. Everything goes through one rlgl batch in
+/// quad mode, broken only where the texture changes; plain panels borrow a white texel of the bold
+/// glyph atlas, so panels and bold labels do not break it.
 /// </summary>
 public sealed class InterfacePainter(TextureCache textures, TextPainter text) : IOverlayPainter
 {

@@ -25,7 +25,7 @@ public sealed class UnitTemplates
     public const int ProjectilesPerUnit = 3;
     public const int ParticlesPerUnit = 2;
     public const int DecorationsPerUnit = 3;
-    public const int MoneyLabelsPerEnemy = 5;
+    public const int MoneyLabelsPerEnemy = 6;
 
     private static readonly ConditionalWeakTable<World, UnitTemplates> s_cache = new();
 

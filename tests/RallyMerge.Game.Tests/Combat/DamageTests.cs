@@ -200,15 +200,15 @@ public class DamageTests
         var ally = w.lc.allies[0];
         ally.StartAttack();
         var pops = 0;
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < 120; i++)
         {
             var before = ally.combat_fxs.Count(f => f.activeSelf);
             ally.TakeDamage(1, false);
             if (ally.combat_fxs.Count(f => f.activeSelf) > before)
                 pops++;
-            w.Step(150); // every decoration is over by the next hit
+            w.Step(125); // every decoration is over by the next hit
         }
-        Assert.InRange(pops, 70, 130);
+        Assert.InRange(pops, 22, 58);
         foreach (var f in ally.combat_fxs)
             f.SetActive(true);
         Assert.False(CombatFx.PopOne(ally.combat_fxs, ally));

@@ -53,6 +53,7 @@ public static class DesktopProgram
         catalog.Add(100, DemoScene.Name, DemoScene.Build);
         catalog.Add((int)Game.Frame.SceneEnum.Splash, "Splash", Game.Content.SplashScene.Build);
         catalog.Add((int)Game.Frame.SceneEnum.Home, "Home", Game.Content.HomeScene.Build);
+        catalog.Add(101, "HomeFight", Game.Content.ArenaAutoStart.BuildFighting);
     }
 
     /// <summary>

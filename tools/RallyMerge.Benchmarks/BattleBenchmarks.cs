@@ -22,7 +22,7 @@ public class BattleBenchmarks
     [Params(true, false)]
     public bool sound;
 
-    public static World BuildBattle(bool sound, int seed = 5)
+    public static World BuildBattle(bool sound, int seed = 5, bool humansOnly = false)
     {
         var world = new World(new WorldOptions { seed = seed });
         world.log.enabled = false;
@@ -33,7 +33,7 @@ public class BattleBenchmarks
         var enemies = new List<enemy_data>();
         for (var i = 0; i < 15; i++)
         {
-            var family = i % 3 == 0 ? animal_type.animal : animal_type.human;
+            var family = i % 3 == 0 && !humansOnly ? animal_type.animal : animal_type.human;
             var tier = (evolution)(i % 15);
             team.positions.Add(new team_position(family, tier, i));
             enemies.Add(new enemy_data { animal_type = family, evolution = tier });

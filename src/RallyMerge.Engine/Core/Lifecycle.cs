@@ -19,7 +19,7 @@ internal sealed class Lifecycle
     public void Activate(GameObject go)
     {
         // Awake for the whole hierarchy first, then OnEnable, so Awake can wire references between parts.
-        var behaviours = new List<Behaviour>();
+        var behaviours = RentBehaviours();
         CollectRunning(go, behaviours);
         foreach (var b in behaviours)
         {
@@ -31,9 +31,34 @@ internal sealed class Lifecycle
         foreach (var b in behaviours)
             if (b.enabled && b.awoken && !b.IsDestroyed && b.gameObject.IsRunning)
                 Enable(b);
-        foreach (var c in go.GetComponentsInChildren<Component>())
+        Return(behaviours);
+        var components = RentComponents();
+        go.CollectInChildren(components, includeInactive: false);
+        foreach (var c in components)
             if (c is not Behaviour)
                 _world.OnComponentActivated(c);
+        Return(components);
+    }
+
+    // Scratch lists for switching objects on and off, so reused objects (projectiles, labels) cost no
+    // garbage; rented per call because a callback may switch other objects meanwhile.
+    private readonly Stack<List<Behaviour>> _behaviourLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    private List<Behaviour> RentBehaviours() => _behaviourLists.Count > 0 ? _behaviourLists.Pop() : [];
+
+    private List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : [];
+
+    private void Return(List<Behaviour> list)
+    {
+        list.Clear();
+        _behaviourLists.Push(list);
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
     }
 
     public void ActivateComponent(Component c)
@@ -51,7 +76,7 @@ internal sealed class Lifecycle
 
     public void Deactivate(GameObject go)
     {
-        var behaviours = new List<Behaviour>();
+        var behaviours = RentBehaviours();
         go.CollectInChildren(behaviours, includeInactive: true);
         foreach (var b in behaviours)
         {
@@ -60,9 +85,13 @@ internal sealed class Lifecycle
             if (b.enabledCalled)
                 Disable(b);
         }
-        foreach (var c in go.GetComponentsInChildren<Component>(includeInactive: true))
+        Return(behaviours);
+        var components = RentComponents();
+        go.CollectInChildren(components, includeInactive: true);
+        foreach (var c in components)
             if (c is not Behaviour)
                 _world.OnComponentDeactivated(c);
+        Return(components);
     }
 
     public void Enable(Behaviour b)

@@ -72,7 +72,7 @@ public sealed class InterfaceSystem : WorldSystem
     public void Layout()
     {
         foreach (var c in _canvases)
-            if (c.isRootCanvas)
+            if (c.isActiveAndEnabled && c.isRootCanvas)
                 c.rectTransform.RepositionTree();
     }
 
@@ -95,7 +95,8 @@ public sealed class InterfaceSystem : WorldSystem
 
     private IReadOnlyList<InterfaceHit> RaycastLaidOut(Vector2 screenPoint)
     {
-        BuildDrawList();
+        // World-space canvases never take the pointer: leave them out of the pointer's walk.
+        BuildDrawList(screenOnly: true);
         _hits.Clear();
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
@@ -121,14 +122,14 @@ public sealed class InterfaceSystem : WorldSystem
     /// <summary>True when an element on the "UI" layer lies under the pointer now.</summary>
     public bool IsPointerOverUI() => IsPointerOverInterface(UILayer);
 
-    private void BuildDrawList()
+    private void BuildDrawList(bool screenOnly = false)
     {
         _drawList.Clear();
         _roots.Clear();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas)
+            if (!c.isActiveAndEnabled || !c.isRootCanvas || (screenOnly && c.renderMode == RenderMode.WorldSpace))
                 continue;
             // World-space canvases first, far to near, then the screen's by sorting order; ties keep arrival order.
             var world = c.renderMode == RenderMode.WorldSpace;

@@ -223,7 +223,12 @@ public sealed class RectTransform : Component, IAnchored
             return;
         var children = transform.children;
         for (var i = 0; i < children.Count; i++)
-            children[i].gameObject.GetComponent<RectTransform>()?.RepositionTree();
+        {
+            // An inactive branch is laid out when it is switched on (its rectangles relayout on activation).
+            var child = children[i].gameObject;
+            if (child.activeSelf)
+                child.GetComponent<RectTransform>()?.RepositionTree();
+        }
     }
 
     internal void RepositionTree()

@@ -173,6 +173,9 @@ public partial class Ally
             LevelControl.instance?.RemoveAlly(this, true);
             Sounds.Shot(static s => s.animal_dies.Length > 0 ? s.animal_dies[0] : null);
         }
+        // The bar goes away at once: its fill ends where the hit took it.
+        if (hp_fill?.GetComponent<HealthFill>() is { } fill)
+            fill.Set(fill.target);
         HealthBarRoot?.SetActive(false);
         body?.KillTweens();
         if (anim is not null)

@@ -175,6 +175,9 @@ public partial class Enemy
         if (!win && anim is not null && die is not null)
             anim.Play(die.name);
         Sounds.Shot(static s => s.animal_dies.Length > 0 ? s.animal_dies[0] : null);
+        // The bar goes away at once: its fill ends where the hit took it.
+        if (hp_fill?.GetComponent<HealthFill>() is { } fill)
+            fill.Set(fill.target);
         HealthBarRoot?.SetActive(false);
         if (anim is not null)
         {

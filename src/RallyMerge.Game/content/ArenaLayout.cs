@@ -14,14 +14,14 @@ namespace RallyMerge.Game.Content;
 public static class ArenaLayout
 {
     public const int MapCount = 11;
-    public const float ColumnSpacing = 2f;
-    public const float RowSpacing = 1.7f;
+    public const float ColumnSpacing = 1.8f;
+    public const float RowSpacing = 1.6f;
 
     /// <summary>Front row of the player's grid and of the enemy slots (z).</summary>
     public const float GridFrontZ = -3.2f, SlotFrontZ = 2.4f;
 
     // Columns from the middle out, so small rosters stand in the centre.
-    private static readonly float[] s_slotColumns = [0f, -2f, 2f, -4f, 4f];
+    private static readonly float[] s_slotColumns = [0f, -ColumnSpacing, ColumnSpacing, -2f * ColumnSpacing, 2f * ColumnSpacing];
 
     /// <summary>Enemy slot k: rows front to back, each from the middle out.</summary>
     public static Vector3 SlotPosition(int k) => new(s_slotColumns[k % 5], 0f, SlotFrontZ + RowSpacing * (k / 5));
@@ -110,19 +110,19 @@ public static class ArenaLayout
             var tr = tile.AddComponent<SpriteRenderer>();
             tr.facing = SpriteFacing.Transform;
             tr.sprite = s_tile;
-            tr.size = new Vector2(1.75f, 1.45f);
+            tr.size = new Vector2(1.6f, 1.4f);
 
             var cell = new GameObject($"cell_{i}", go.transform) { layer = Layers.Grid };
             cell.transform.position = pos;
             var hr = cell.AddComponent<SpriteRenderer>();
             hr.facing = SpriteFacing.Transform;
             hr.sprite = s_highlight;
-            hr.size = new Vector2(1.75f, 1.45f);
+            hr.size = new Vector2(1.6f, 1.4f);
             hr.enabled = false;
             cell.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
             var box = cell.AddComponent<BoxCollider>();
             box.isTrigger = true;
-            box.size = new Vector3(1.9f, 1.6f, 0.1f);
+            box.size = new Vector3(1.75f, 1.55f, 0.1f);
             sprites[i] = hr;
         }
         grid.grid_obj = overlay;

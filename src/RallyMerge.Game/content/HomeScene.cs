@@ -26,7 +26,7 @@ public static class HomeScene
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = Color.FromHex("#8FD3FF");
-        camera.fieldOfView = 52f;
+        camera.fieldOfView = 56f;
         cam.transform.position = ArenaCameraPosition;
         cam.transform.eulerAngles = ArenaCameraAngles;
         var sun = new GameObject("Directional Light");

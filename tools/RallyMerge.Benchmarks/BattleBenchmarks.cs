@@ -1,0 +1,72 @@
+using BenchmarkDotNet.Attributes;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Storage;
+using RallyMerge.Game.Arena;
+using RallyMerge.Game.Combat;
+using RallyMerge.Game.Frame;
+using RallyMerge.Game.Progression;
+
+namespace RallyMerge.Benchmarks;
+
+/// <summary>
+/// A 15-against-15 arena battle of mixed units (contact animals, archers, long arms), measured over a
+/// stretch of 120 frames at 60 Hz once every unit is fighting. Hit points are high so nobody falls
+/// during the stretch and hits and shots go on throughout.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleBenchmarks
+{
+    private const int Frames = 120;
+    private World _world = null!;
+
+    [Params(true, false)]
+    public bool sound;
+
+    public static World BuildBattle(bool sound, int seed = 5, bool humansOnly = false)
+    {
+        var world = new World(new WorldOptions { seed = seed });
+        world.log.enabled = false;
+        world.prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
+        world.prefs.SetInt(ProfileKeys.level_unlock, 0);
+        world.prefs.SetInt(ProfileKeys.sound, sound ? 1 : 0);
+        var team = new current_team();
+        var enemies = new List<enemy_data>();
+        for (var i = 0; i < 15; i++)
+        {
+            var family = i % 3 == 0 && !humansOnly ? animal_type.animal : animal_type.human;
+            var tier = (evolution)(i % 15);
+            team.positions.Add(new team_position(family, tier, i));
+            enemies.Add(new enemy_data { animal_type = family, evolution = tier });
+        }
+        world.prefs.SetString(ProfileKeys.current_team, JsonUtility.ToJson(team));
+        GameScenes.Register(world);
+        world.scenes.LoadScene((int)SceneEnum.Home);
+        var lc = world.FindObjectOfType<LevelControl>()!;
+        lc.level_data = new LevelData { levels = [new level { name = "bench", enemies = enemies }] };
+        var stats = new AnimalLevelData();
+        for (var t = 0; t < AnimalLevelData.TierCount; t++)
+        {
+            stats.animal_levels.Add(new dic_item { hp = 1_000_000, damage = 3 });
+            stats.human_levels.Add(new dic_item { hp = 1_000_000, damage = 3 });
+        }
+        lc.animal_level_data = stats;
+        world.Step(4, 1 / 60f);
+        LevelControl.instance!.StartBattle();
+        // Every unit walks into contact or takes its first shot; projectiles, labels and particles warm up.
+        world.Step(600, 1 / 60f);
+        return world;
+    }
+
+    [IterationSetup]
+    public void Setup() => _world = BuildBattle(sound);
+
+    [IterationCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    /// <summary>One 60 Hz frame of the battle (the mean over a stretch of frames).</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void BattleFrame() => _world.Step(Frames, 1 / 60f);
+
+    /// <summary>Hits taken by every enemy and ally so far, for the per-hit figures.</summary>
+    public static int EnemyHits(World world) => world.FindObjectsOfType<Enemy>().Sum(e => e.hits_taken);
+}

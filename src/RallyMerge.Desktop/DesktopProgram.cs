@@ -51,6 +51,8 @@ public static class DesktopProgram
     public static void RegisterScenes(SceneCatalog catalog)
     {
         catalog.Add(100, DemoScene.Name, DemoScene.Build);
+        catalog.Add(Game.Content.LookbookScene.LookbookIndex, "lookbook", Game.Content.LookbookScene.Build);
+        catalog.Add(Game.Content.LookbookScene.MapsIndex, "maps", Game.Content.LookbookScene.BuildMaps);
     }
 
     /// <summary>

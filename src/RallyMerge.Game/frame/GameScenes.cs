@@ -13,6 +13,8 @@ public static class GameScenes
     {
         world.scenes.Register((int)SceneEnum.Splash, "Splash", SplashScene.Build);
         world.scenes.Register((int)SceneEnum.Home, "Home", HomeScene.Build);
+        world.scenes.Register(LookbookScene.LookbookIndex, "lookbook", s => { LookbookScene.Build(s); return []; });
+        world.scenes.Register(LookbookScene.MapsIndex, "maps", s => { LookbookScene.BuildMaps(s); return []; });
     }
 
     /// <summary>Build index of a scene named on the command line; null for an unknown name.</summary>
@@ -21,6 +23,8 @@ public static class GameScenes
         "splash" => (int)SceneEnum.Splash,
         "home" => (int)SceneEnum.Home,
         "sandbox" => SandboxIndex,
+        "lookbook" => LookbookScene.LookbookIndex,
+        "maps" => LookbookScene.MapsIndex,
         _ => null,
     };
 }

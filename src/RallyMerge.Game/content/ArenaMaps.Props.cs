@@ -23,7 +23,6 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 12, 0.7f, (g, r) => Cactus(g, r, "#4E9A48"));
                 Scatter(props, rng, 8, 1.6f, (g, r) => Dune(g, r, "#D9A95C"));
                 Scatter(props, rng, 6, 0.6f, (g, r) => Rock(g, r, "#B07A4A"));
-                Prop("sun", props, PrimitiveMesh.Sphere, Color.FromHex("#FFE27A"), new Vector3(9f, 9f, 28f), new Vector3(4f, 4f, 4f));
                 break;
             case 2: // snow
                 Scatter(props, rng, 12, 1f, (g, r) => Pine(g, r, "#6B4A30", Pick(r, "#2F6B4F", "#3C7D5B")));
@@ -36,8 +35,8 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 4, 1f, (g, r) => Log(g, r, "#7B4F2C"));
                 break;
             case 4: // beach
-                Prop("sea", props, PrimitiveMesh.Plane, Color.FromHex("#3FB6E0"), new Vector3(0, -0.01f, PlaneMaxZ + 9f), new Vector3(4f, 1f, 1.2f));
-                Prop("surf", props, PrimitiveMesh.Box, Color.FromHex("#E8FAFF"), new Vector3(0, 0f, PlaneMaxZ + 3.1f), new Vector3(40f, 0.04f, 0.5f));
+                Prop("sea", props, PrimitiveMesh.Plane, Color.FromHex("#3FB6E0"), new Vector3(0, -0.01f, PlaneMaxZ + 8.3f), new Vector3(4f, 1f, 1.2f));
+                Prop("surf", props, PrimitiveMesh.Box, Color.FromHex("#E8FAFF"), new Vector3(0, 0f, PlaneMaxZ + 2.4f), new Vector3(40f, 0.04f, 0.5f));
                 Scatter(props, rng, 9, 1f, Palm, sideOnly: true);
                 Scatter(props, rng, 4, 0.5f, BeachBall, sideOnly: true);
                 Scatter(props, rng, 3, 1f, Umbrella, sideOnly: true);
@@ -46,8 +45,8 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 7, 1.4f, (g, r) => Pool(g, r, "#FF5A1F", "#FFB02E"));
                 Scatter(props, rng, 10, 0.8f, (g, r) => Rock(g, r, Pick(r, "#2A2224", "#3D3134")));
                 Scatter(props, rng, 6, 0.5f, (g, r) => Crystal(g, r, "#FF7A2E"));
-                Prop("volcano", props, PrimitiveMesh.Cylinder, Color.FromHex("#2A2224"), new Vector3(-6f, 2f, 26f), new Vector3(10f, 2f, 7f));
-                Prop("crater", props, PrimitiveMesh.Cylinder, Color.FromHex("#FF5A1F"), new Vector3(-6f, 4.02f, 26f), new Vector3(4f, 0.05f, 3f));
+                Prop("volcano", props, PrimitiveMesh.Cylinder, Color.FromHex("#2A2224"), new Vector3(-7f, 1f, PlaneMaxZ + 5f), new Vector3(6f, 1f, 4f));
+                Prop("crater", props, PrimitiveMesh.Cylinder, Color.FromHex("#FF5A1F"), new Vector3(-7f, 2.02f, PlaneMaxZ + 5f), new Vector3(2.6f, 0.05f, 1.8f));
                 break;
             case 6: // swamp
                 Scatter(props, rng, 7, 1.4f, (g, r) => Pool(g, r, "#3E5A4A", "#5F8A5A"));
@@ -55,7 +54,6 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 10, 0.3f, Reeds);
                 break;
             case 7: // night
-                Prop("moon", props, PrimitiveMesh.Sphere, Color.FromHex("#FFF6D5"), new Vector3(8f, 10f, 30f), new Vector3(3.5f, 3.5f, 3.5f));
                 Scatter(props, rng, 10, 1f, (g, r) => Pine(g, r, "#2B2233", Pick(r, "#1E3A3A", "#24414A")));
                 Scatter(props, rng, 8, 0.4f, Lantern);
                 Scatter(props, rng, 10, 0.1f, (g, r) => Firefly(g, r, "#E8FF7A"));
@@ -85,8 +83,8 @@ public static partial class ArenaMaps
         for (var i = 0; i < count; i++)
         {
             var spot = Spot(rng, radius);
-            if (sideOnly && spot.Z > PlaneMaxZ + 1.5f)
-                spot = new Vector3(spot.X < 0 ? -Range(rng, 9f, 13f) : Range(rng, 9f, 13f), 0, Range(rng, PlaneMinZ, PlaneMaxZ + 1f));
+            if (sideOnly && spot.Z > PlaneMaxZ + 1.8f)
+                spot = new Vector3(spot.X < 0 ? -Range(rng, 9f, 11f) : Range(rng, 9f, 11f), 0, Range(rng, PlaneMinZ + 6f, PlaneMaxZ + 1f));
             var group = new GameObject("prop", parent).transform;
             group.localPosition = spot;
             group.localEulerAngles = new Vector3(0, Range(rng, 0f, 360f), 0);

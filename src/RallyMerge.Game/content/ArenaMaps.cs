@@ -39,6 +39,15 @@ public static partial class ArenaMaps
     /// <summary>Colour of the battle plane on this map.</summary>
     public static Color PlaneColor(int index) => Color.FromHex(Themes[Clamp(index)].plane);
 
+    /// <summary>Paints a battle plane for this map: its colour with a faint checker, tiled about once per 2 m.</summary>
+    public static void ApplyPlane(MeshRenderer plane, int index)
+    {
+        var color = PlaneColor(index);
+        plane.color = Color.white;
+        plane.material.mainTexture = ProceduralTexture.Checker(color, Color.Lerp(color, Color.black, 0.05f), 8);
+        plane.material.mainTextureScale = new Vector2(1f, 1.25f);
+    }
+
     /// <summary>Colour of the ground around the plane.</summary>
     public static Color GroundColor(int index) => Color.FromHex(Themes[Clamp(index)].ground);
 
@@ -53,7 +62,7 @@ public static partial class ArenaMaps
         var root = GameObject.CreateTemplate($"map_{index}_{theme.name}");
         var ground = Prop("ground", root.transform, PrimitiveMesh.Plane, GroundColor(index), new Vector3(0, -0.03f, 4f), new Vector3(8f, 1f, 8f));
         ground.GetComponent<MeshRenderer>()!.material.mainTexture =
-            ProceduralTexture.Checker(GroundColor(index), GroundColor(index) * 0.93f, 8);
+            ProceduralTexture.Checker(GroundColor(index), Color.Lerp(GroundColor(index), Color.black, 0.04f), 8);
         ground.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2(6f, 6f);
         // A low kerb frames the plane so the fight reads as a ring.
         Border(root.transform, PlaneColor(index) * 0.8f);
@@ -92,20 +101,21 @@ public static partial class ArenaMaps
         {
             var band = rng.NextDouble();
             float x, z;
-            if (band < 0.45)
+            if (band < 0.62)
             {
-                x = Range(rng, -15f, 15f);
-                z = Range(rng, PlaneMaxZ + 1f, PlaneMaxZ + 9f);
+                // The far border: the strip the arena camera shows above the enemies.
+                x = Range(rng, -11f, 11f);
+                z = Range(rng, PlaneMaxZ + 0.7f + radius, PlaneMaxZ + 4.5f);
             }
-            else if (band < 0.85)
+            else if (band < 0.8)
             {
-                x = (rng.Next(2) == 0 ? -1 : 1) * Range(rng, PlaneMaxX + 1f, PlaneMaxX + 6f);
-                z = Range(rng, PlaneMinZ - 2f, PlaneMaxZ + 1f);
+                x = (rng.Next(2) == 0 ? -1 : 1) * Range(rng, PlaneMaxX + 0.7f + radius, PlaneMaxX + 3f);
+                z = Range(rng, PlaneMaxZ - 6f, PlaneMaxZ + 1f);
             }
             else
             {
-                x = Range(rng, -9f, 9f);
-                z = Range(rng, PlaneMinZ - 5f, PlaneMinZ - 1f);
+                x = Range(rng, -7.5f, 7.5f);
+                z = Range(rng, PlaneMinZ - 4.5f, PlaneMinZ - 0.8f - radius);
             }
             if (!OnPlane(x, z, radius))
                 return new Vector3(x, 0, z);

@@ -74,8 +74,9 @@ public static class LookbookScene
         _ = scene;
         var world = World.Current;
         var cam = Camera(world, ArenaMaps.SkyColor(0), orthographic: false);
-        cam.transform.position = new Vector3(0f, 16.76f, -11.09f);
-        cam.transform.eulerAngles = new Vector3(60f, 0f, 0f);
+        // Further out than the arena camera, so the props around the plane show too.
+        cam.transform.position = new Vector3(0f, 27f, -17f);
+        cam.transform.eulerAngles = new Vector3(56f, 0f, 0f);
         Sun(world, new Vector3(50, -30, 0));
 
         var plane = Part("battle_plane", null, PrimitiveMesh.Plane, ArenaMaps.PlaneColor(0),
@@ -146,7 +147,7 @@ public static class LookbookScene
                 World.Destroy(_map);
             _map = World.Instantiate(ArenaMaps.Build(index));
             if (plane is not null)
-                plane.color = ArenaMaps.PlaneColor(index);
+                ArenaMaps.ApplyPlane(plane, index);
             if (camera is not null)
                 camera.backgroundColor = ArenaMaps.SkyColor(index);
             Log.Info($"map {index}: {ArenaMaps.NameOf(index)}");

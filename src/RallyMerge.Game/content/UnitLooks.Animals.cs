@@ -87,10 +87,10 @@ public static partial class UnitLooks
                 Part("nose_ring", head, PrimitiveMesh.Cylinder, Gold, new Vector3(0, -0.2f, r * 1.0f), new Vector3(0.12f, 0.02f, 0.12f), new Vector3(90, 0, 0));
                 break;
             case 9: // lion
-                Part("mane", head, PrimitiveMesh.Sphere, Color.Lerp(b.dark, Gold, 0.35f), new Vector3(0, 0, -0.08f), new Vector3(0.95f, 0.95f, 0.5f));
+                Part("mane", head, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.6f), new Vector3(0, 0, -0.08f), new Vector3(0.95f, 0.95f, 0.5f));
                 RoundEars(b, head, r + 0.1f, 0.13f, b.main);
                 Tail(b, m, b.dark, 0.05f, 0.32f, -40f);
-                Part("tail_tuft", m, PrimitiveMesh.Sphere, Color.Lerp(b.dark, Gold, 0.35f), new Vector3(0, 0.92f, -0.84f), new Vector3(0.16f, 0.16f, 0.16f));
+                Part("tail_tuft", m, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.6f), new Vector3(0, 0.92f, -0.84f), new Vector3(0.16f, 0.16f, 0.16f));
                 break;
             case 10: // rhino
                 Part("horn", head, PrimitiveMesh.Capsule, Ivory, new Vector3(0, 0.02f, r + 0.08f), new Vector3(0.12f, 0.2f, 0.12f), new Vector3(35, 0, 0));
@@ -105,12 +105,14 @@ public static partial class UnitLooks
                 Tail(b, m, b.dark, 0.08f, 0.3f, -45f);
                 break;
             case 12: // dragon
+                DragonBelly(b, m);
                 Wings(b, m, b.dark, 1.15f);
                 Horns(b, head, r, Ivory, 0.22f, 25f);
                 Part("tail", m, PrimitiveMesh.Capsule, b.main, new Vector3(0, 0.32f, -0.62f), new Vector3(0.16f, 0.36f, 0.16f), new Vector3(-75, 0, 0));
                 extrasHeight = 0.15f;
                 break;
             case 13: // dragon lord
+                DragonBelly(b, m);
                 Wings(b, m, b.dark, 1.25f);
                 Horns(b, head, r, Gold, 0.22f, 25f);
                 Crown(b, head, r);
@@ -118,6 +120,7 @@ public static partial class UnitLooks
                 extrasHeight = 0.25f;
                 break;
             default: // celestial dragon
+                DragonBelly(b, m);
                 Wings(b, m, Color.Lerp(b.light, Gold, 0.35f), 1.4f);
                 Horns(b, head, r, Gold, 0.26f, 25f);
                 Crown(b, head, r);
@@ -162,10 +165,14 @@ public static partial class UnitLooks
     private static void Wings(LookBuilder b, Transform model, Color color, float span)
     {
         for (var s = -1; s <= 1; s += 2)
-            Part(s < 0 ? "wing_l" : "wing_r", model, PrimitiveMesh.Sphere, color, new Vector3(s * (0.38f + 0.2f * span), 0.86f, -0.2f),
-                new Vector3(0.7f * span, 0.34f * span, 0.08f), new Vector3(0, -s * 20f, -s * 28f));
+            // Flat sheets raised from the shoulders and swept back.
+            Part(s < 0 ? "wing_l" : "wing_r", model, PrimitiveMesh.Sphere, color, new Vector3(s * (0.36f + 0.26f * span), 0.92f, -0.3f),
+                new Vector3(0.66f * span, 0.07f, 0.4f * span), new Vector3(0, s * 30f, s * 18f));
         _ = b;
     }
+
+    private static void DragonBelly(LookBuilder b, Transform model) =>
+        Part("belly", model, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.5f), new Vector3(0, 0.45f, 0.32f), new Vector3(0.5f, 0.5f, 0.24f));
 
     private static void Crown(LookBuilder b, Transform head, float r) =>
         Part("crown", head, PrimitiveMesh.Cylinder, Gold, new Vector3(0, r * 0.95f, 0), new Vector3(0.34f, 0.08f, 0.34f));

@@ -124,7 +124,7 @@ public static partial class UnitLooks
                 extra = 0.1f;
                 break;
             default: // emperor
-                Crown(head, r, 0.4f);
+                Crown(head, r, 0.46f);
                 Part("crown_gem", head, PrimitiveMesh.Sphere, GemColor(b.enemy), new Vector3(0, r + 0.14f, 0.1f), new Vector3(0.11f, 0.11f, 0.11f));
                 Cape(b, m, Gold);
                 Staff(rightArm!, Gold, GemColor(b.enemy), 0.16f);
@@ -184,8 +184,8 @@ public static partial class UnitLooks
 
     private static void Bow(Transform arm, Color color)
     {
-        Part("bow", arm, PrimitiveMesh.Capsule, color, new Vector3(0, -0.4f, 0.08f), new Vector3(0.06f, 0.3f, 0.06f), new Vector3(0, 0, 0));
-        Part("bow_string", arm, PrimitiveMesh.Box, Color.FromHex("#F0F0F0"), new Vector3(0, -0.4f, -0.02f), new Vector3(0.015f, 0.52f, 0.015f));
+        Part("bow", arm, PrimitiveMesh.Capsule, color, new Vector3(0, -0.4f, 0.1f), new Vector3(0.08f, 0.4f, 0.08f));
+        Part("bow_string", arm, PrimitiveMesh.Box, Color.FromHex("#F0F0F0"), new Vector3(0, -0.4f, -0.02f), new Vector3(0.02f, 0.7f, 0.02f));
     }
 
     private static void Staff(Transform arm, Color shaft, Color gem, float gemSize)

@@ -40,7 +40,7 @@ public static partial class UnitLooks
     {
         var k = (int)tier / 14f;
         var hue = enemy ? 18f - 88f * k : 178f + 70f * k;
-        var sat = (0.5f + 0.4f * k) * satScale;
+        var sat = (enemy ? 0.66f + 0.22f * k : 0.5f + 0.32f * k) * satScale;
         var val = (0.96f - 0.2f * k) * valScale;
         return Hsv(hue, sat, val);
     }

@@ -143,13 +143,14 @@ public static class GameData
         return stats;
     }
 
-    /// <summary>Debut levels of the kinds after the milestones (human e8 ... human e15): ever further apart, as merges get dearer.</summary>
+    /// <summary>Debut levels of the kinds after the milestones (human e8 ... human e15): ever further apart, as merges get dearer; 101 is never.</summary>
     private static readonly int[] LateDebuts = [36, 42, 49, 57, 67, 81, 98, 101, 101, 101, 101, 101, 101, 101, 101];
 
     /// <summary>
     /// The enemy kinds in the order they first appear: the fifteen milestone levels bring animal e1,
-    /// human e1, animal e2, human e2 ... animal e8 (one kind each, the new-enemy strip); from level 35 on
-    /// a further kind arrives every four levels, up to human e15 at level 91.
+    /// human e1, animal e2, human e2 ... animal e8 (one kind each, the new-enemy strip); after them
+    /// the kinds up to human e11 arrive ever further apart (the last at level 98). Kinds above that
+    /// carry level 101: they stay the player's own, reached by merging.
     /// </summary>
     public static IReadOnlyList<(animal_type family, evolution tier, int level)> EnemyKinds { get; } = BuildKinds();
 

@@ -35,7 +35,7 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 4, 1f, (g, r) => Log(g, r, "#7B4F2C"));
                 break;
             case 4: // beach
-                Prop("sea", props, PrimitiveMesh.Plane, Color.FromHex("#3FB6E0"), new Vector3(0, -0.01f, PlaneMaxZ + 8.3f), new Vector3(4f, 1f, 1.2f));
+                Prop("sea", props, PrimitiveMesh.Plane, Color.FromHex("#3FB6E0"), new Vector3(0, -0.01f, PlaneMaxZ + 17.4f), new Vector3(5f, 1f, 3f));
                 Prop("surf", props, PrimitiveMesh.Box, Color.FromHex("#E8FAFF"), new Vector3(0, 0f, PlaneMaxZ + 2.4f), new Vector3(40f, 0.04f, 0.5f));
                 Scatter(props, rng, 9, 1f, Palm, sideOnly: true);
                 Scatter(props, rng, 4, 0.5f, BeachBall, sideOnly: true);

@@ -62,7 +62,7 @@ public static partial class ArenaMaps
         var root = GameObject.CreateTemplate($"map_{index}_{theme.name}");
         var ground = Prop("ground", root.transform, PrimitiveMesh.Plane, GroundColor(index), new Vector3(0, -0.03f, 4f), new Vector3(8f, 1f, 8f));
         ground.GetComponent<MeshRenderer>()!.material.mainTexture =
-            ProceduralTexture.Checker(GroundColor(index), Color.Lerp(GroundColor(index), Color.black, 0.04f), 8);
+            ProceduralTexture.Checker(GroundColor(index), Color.Lerp(GroundColor(index), Color.black, 0.03f), 8);
         ground.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2(6f, 6f);
         // A low kerb frames the plane so the fight reads as a ring.
         Border(root.transform, PlaneColor(index) * 0.8f);

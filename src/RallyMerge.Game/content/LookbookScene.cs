@@ -19,6 +19,9 @@ public static class LookbookScene
     /// <summary>Seconds each map stays on screen in the maps preview (map i shows from frame 120 i at 60 Hz).</summary>
     public const float MapSeconds = 2f;
 
+    /// <summary>Seconds each clip plays in the lookbook (idle from frame 0, walk from 180, attack from 360, victory from 540 at 60 Hz).</summary>
+    public const float ClipSeconds = 3f;
+
     private const float ColumnSpacing = 2.5f;
     private const float RowSpacing = 3.3f;
 
@@ -61,7 +64,8 @@ public static class LookbookScene
                         // Turned towards the camera, a little to the side so the silhouettes show.
                         unit.transform.Find("body")!.localEulerAngles = new Vector3(0, 155, 0);
                         var anim = unit.AddComponent<Animator>();
-                        anim.AddState(StockClips.Idle(look.clipParts));
+                        anim.AddStates(StockClips.All(look.clipParts));
+                        unit.AddComponent<ClipCycler>();
                     }
                 }
             }
@@ -127,6 +131,24 @@ public static class LookbookScene
         r.mesh = mesh;
         r.color = color;
         return go;
+    }
+
+    /// <summary>Plays idle, walk, attack and victory in turn, <see cref="ClipSeconds"/> each, so the limbs can be checked.</summary>
+    private sealed class ClipCycler : Behaviour
+    {
+        private static readonly string[] Clips = ["idle", "walk", "attack", "victory"];
+        private int _index = -1;
+
+        protected override void Update()
+        {
+            var index = (int)(Time.time / ClipSeconds) % Clips.Length;
+            if (index == _index)
+                return;
+            _index = index;
+            var anim = GetComponent<Animator>();
+            // The attack is a one-shot: restart it every time its turn comes.
+            anim?.Play(Clips[index], 0, 0f);
+        }
     }
 
     /// <summary>Shows map (time / <see cref="MapSeconds"/>) mod 11, rebuilding when the index changes.</summary>

@@ -44,7 +44,7 @@ public static partial class UnitLooks
                 Part("tuft", head, PrimitiveMesh.Sphere, b.light, new Vector3(0, r * 0.95f, 0), new Vector3(0.12f, 0.2f, 0.12f), new Vector3(-20, 0, 0));
                 break;
             case 1: // mouse
-                RoundEars(b, head, r, 0.27f, b.light);
+                RoundEars(head, r, 0.27f, b.light);
                 Tail(b, m, b.dark, 0.05f, 0.34f, -55f);
                 break;
             case 2: // bunny
@@ -54,23 +54,23 @@ public static partial class UnitLooks
                 extrasHeight = 0.3f;
                 break;
             case 3: // cat
-                PointyEars(b, head, r, 0.15f, b.dark);
+                PointyEars(head, r, 0.15f, b.dark);
                 Snout(b, head, r, new Vector3(0.22f, 0.13f, 0.1f));
                 Tail(b, m, b.dark, 0.08f, 0.3f, -30f);
                 break;
             case 4: // fox
-                PointyEars(b, head, r, 0.2f, b.dark);
+                PointyEars(head, r, 0.2f, b.dark);
                 Snout(b, head, r, new Vector3(0.17f, 0.13f, 0.3f));
                 Part("tail", m, PrimitiveMesh.Capsule, b.main, new Vector3(0, 0.55f, -0.5f), new Vector3(0.24f, 0.3f, 0.24f), new Vector3(-55, 0, 0));
                 Part("tail_tip", m, PrimitiveMesh.Sphere, Color.white, new Vector3(0, 0.82f, -0.72f), new Vector3(0.2f, 0.2f, 0.2f));
                 break;
             case 5: // bear
-                RoundEars(b, head, r, 0.16f, b.dark);
+                RoundEars(head, r, 0.16f, b.dark);
                 Snout(b, head, r, new Vector3(0.26f, 0.17f, 0.14f));
                 Part("belly", m, PrimitiveMesh.Sphere, b.light, new Vector3(0, 0.44f, 0.3f), new Vector3(0.5f, 0.46f, 0.2f));
                 break;
             case 6: // wolf
-                PointyEars(b, head, r, 0.22f, b.dark);
+                PointyEars(head, r, 0.22f, b.dark);
                 Snout(b, head, r, new Vector3(0.17f, 0.14f, 0.34f));
                 Part("ruff", m, PrimitiveMesh.Sphere, b.light, new Vector3(0, 0.78f, 0.24f), new Vector3(0.6f, 0.3f, 0.3f));
                 Part("tail", m, PrimitiveMesh.Capsule, b.dark, new Vector3(0, 0.5f, -0.5f), new Vector3(0.2f, 0.28f, 0.2f), new Vector3(-65, 0, 0));
@@ -82,48 +82,48 @@ public static partial class UnitLooks
                 Part("ridge", m, PrimitiveMesh.Box, b.dark, new Vector3(0, 0.88f, -0.1f), new Vector3(0.1f, 0.16f, 0.6f), new Vector3(-10, 0, 0));
                 break;
             case 8: // bull
-                Horns(b, head, r, Ivory, 0.2f, 60f);
+                Horns(head, r, Ivory, 0.2f, 60f);
                 Part("snout", head, PrimitiveMesh.Sphere, b.light, new Vector3(0, -0.1f, r * 0.8f), new Vector3(0.34f, 0.2f, 0.2f));
                 Part("nose_ring", head, PrimitiveMesh.Cylinder, Gold, new Vector3(0, -0.2f, r * 1.0f), new Vector3(0.12f, 0.02f, 0.12f), new Vector3(90, 0, 0));
                 break;
             case 9: // lion
                 Part("mane", head, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.6f), new Vector3(0, 0, -0.08f), new Vector3(0.95f, 0.95f, 0.5f));
-                RoundEars(b, head, r + 0.1f, 0.13f, b.main);
+                RoundEars(head, r + 0.1f, 0.13f, b.main);
                 Tail(b, m, b.dark, 0.05f, 0.32f, -40f);
                 Part("tail_tuft", m, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.6f), new Vector3(0, 0.92f, -0.84f), new Vector3(0.16f, 0.16f, 0.16f));
                 break;
             case 10: // rhino
                 Part("horn", head, PrimitiveMesh.Capsule, Ivory, new Vector3(0, 0.02f, r + 0.08f), new Vector3(0.12f, 0.2f, 0.12f), new Vector3(35, 0, 0));
                 Part("horn_small", head, PrimitiveMesh.Capsule, Ivory, new Vector3(0, 0.17f, r * 0.8f), new Vector3(0.07f, 0.1f, 0.07f), new Vector3(20, 0, 0));
-                RoundEars(b, head, r, 0.12f, b.dark);
-                Part("armour", m, PrimitiveMesh.Box, b.dark, new Vector3(0, 0.82f, -0.06f), new Vector3(0.62f, 0.14f, 0.62f), new Vector3(-8, 0, 0));
+                RoundEars(head, r, 0.12f, b.dark);
+                Part("armour", m, PrimitiveMesh.Sphere, b.dark, new Vector3(0, 0.68f, -0.1f), new Vector3(0.86f, 0.46f, 0.8f));
                 break;
             case 11: // griffin
-                Wings(b, m, b.light, 1f);
+                Wings(m, b.light, 1f);
                 Part("beak", head, PrimitiveMesh.Box, Gold, new Vector3(0, -0.04f, r * 0.95f), new Vector3(0.12f, 0.12f, 0.24f), new Vector3(20, 0, 0));
                 Part("crest", head, PrimitiveMesh.Capsule, b.light, new Vector3(0, r * 0.9f, -0.08f), new Vector3(0.09f, 0.18f, 0.09f), new Vector3(-35, 0, 0));
                 Tail(b, m, b.dark, 0.08f, 0.3f, -45f);
                 break;
             case 12: // dragon
                 DragonBelly(b, m);
-                Wings(b, m, b.dark, 1.15f);
-                Horns(b, head, r, Ivory, 0.22f, 25f);
+                Wings(m, b.dark, 1.15f);
+                Horns(head, r, Ivory, 0.22f, 25f);
                 Part("tail", m, PrimitiveMesh.Capsule, b.main, new Vector3(0, 0.32f, -0.62f), new Vector3(0.16f, 0.36f, 0.16f), new Vector3(-75, 0, 0));
                 extrasHeight = 0.15f;
                 break;
             case 13: // dragon lord
                 DragonBelly(b, m);
-                Wings(b, m, b.dark, 1.25f);
-                Horns(b, head, r, Gold, 0.22f, 25f);
-                Crown(b, head, r);
+                Wings(m, b.dark, 1.25f);
+                Horns(head, r, Gold, 0.22f, 25f);
+                Crown(head, r, 0.34f);
                 Part("gem", head, PrimitiveMesh.Box, GemColor(b.enemy), new Vector3(0, 0.12f, r * 0.95f), new Vector3(0.09f, 0.09f, 0.05f), new Vector3(0, 0, 45));
                 extrasHeight = 0.25f;
                 break;
             default: // celestial dragon
                 DragonBelly(b, m);
-                Wings(b, m, Color.Lerp(b.light, Gold, 0.35f), 1.4f);
-                Horns(b, head, r, Gold, 0.26f, 25f);
-                Crown(b, head, r);
+                Wings(m, Color.Lerp(Gold, Color.white, 0.35f), 1.4f);
+                Horns(head, r, Gold, 0.26f, 25f);
+                Crown(head, r, 0.34f);
                 Part("gem", head, PrimitiveMesh.Sphere, GemColor(b.enemy), new Vector3(0, r + 0.3f, 0), new Vector3(0.16f, 0.16f, 0.16f));
                 extrasHeight = 0.4f;
                 break;
@@ -133,19 +133,17 @@ public static partial class UnitLooks
             new Vector3(0, 0.7f, 0.5f), b.light);
     }
 
-    private static void RoundEars(LookBuilder b, Transform head, float r, float ear, Color color)
+    private static void RoundEars(Transform head, float r, float ear, Color color)
     {
         for (var s = -1; s <= 1; s += 2)
             Part(s < 0 ? "ear_l" : "ear_r", head, PrimitiveMesh.Sphere, color, new Vector3(s * r * 0.72f, r * 0.78f, -0.02f), new Vector3(ear, ear, 0.07f));
-        _ = b;
     }
 
-    private static void PointyEars(LookBuilder b, Transform head, float r, float ear, Color color)
+    private static void PointyEars(Transform head, float r, float ear, Color color)
     {
         // A box turned 45 degrees on its face reads as a triangle ear poking out of the head.
         for (var s = -1; s <= 1; s += 2)
             Part(s < 0 ? "ear_l" : "ear_r", head, PrimitiveMesh.Box, color, new Vector3(s * r * 0.55f, r * 0.8f, -0.02f), new Vector3(ear * 0.75f, ear, 0.06f), new Vector3(0, 0, 45 - s * 8f));
-        _ = b;
     }
 
     private static void Snout(LookBuilder b, Transform head, float r, Vector3 scale) =>
@@ -155,25 +153,20 @@ public static partial class UnitLooks
         Part("tail", model, PrimitiveMesh.Capsule, color, new Vector3(0, 0.5f + 0.6f * length * MathF.Cos(tilt * MathF.PI / 180f), -0.42f - 0.9f * length * MathF.Sin(-tilt * MathF.PI / 180f)),
             new Vector3(thick, length, thick), new Vector3(tilt, 0, 0));
 
-    private static void Horns(LookBuilder b, Transform head, float r, Color color, float length, float spread)
+    private static void Horns(Transform head, float r, Color color, float length, float spread)
     {
         for (var s = -1; s <= 1; s += 2)
             Part(s < 0 ? "horn_l" : "horn_r", head, PrimitiveMesh.Capsule, color, new Vector3(s * r * 0.7f, r * 0.75f, -0.04f), new Vector3(0.08f, length, 0.08f), new Vector3(-20, 0, -s * spread));
-        _ = b;
     }
 
-    private static void Wings(LookBuilder b, Transform model, Color color, float span)
+    private static void Wings(Transform model, Color color, float span)
     {
         for (var s = -1; s <= 1; s += 2)
             // Flat sheets raised from the shoulders and swept back.
             Part(s < 0 ? "wing_l" : "wing_r", model, PrimitiveMesh.Sphere, color, new Vector3(s * (0.36f + 0.26f * span), 0.92f, -0.3f),
-                new Vector3(0.66f * span, 0.07f, 0.4f * span), new Vector3(0, s * 30f, s * 18f));
-        _ = b;
+                new Vector3(0.66f * span, 0.07f, 0.4f * span), new Vector3(0, s * 15f, s * 22f));
     }
 
     private static void DragonBelly(LookBuilder b, Transform model) =>
-        Part("belly", model, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.5f), new Vector3(0, 0.45f, 0.32f), new Vector3(0.5f, 0.5f, 0.24f));
-
-    private static void Crown(LookBuilder b, Transform head, float r) =>
-        Part("crown", head, PrimitiveMesh.Cylinder, Gold, new Vector3(0, r * 0.95f, 0), new Vector3(0.34f, 0.08f, 0.34f));
+        Part("belly", model, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.5f), new Vector3(0, 0.46f, 0.44f), new Vector3(0.52f, 0.5f, 0.3f));
 }

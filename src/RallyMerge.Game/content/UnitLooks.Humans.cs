@@ -107,12 +107,12 @@ public static partial class UnitLooks
                 Part("fuse", m, PrimitiveMesh.Box, Color.FromHex("#FF8A1F"), new Vector3(0, 1.06f, -0.32f), new Vector3(0.04f, 0.12f, 0.04f));
                 break;
             case 11: // mage
-                WizardHat(b, head, r, b.dark, 0.32f);
+                WizardHat(head, r, b.dark, 0.32f);
                 Staff(rightArm!, Wood, GemColor(b.enemy), 0.09f);
                 extra = 0.3f;
                 break;
             case 12: // archmage
-                WizardHat(b, head, r, Color.Lerp(b.dark, b.main, 0.3f), 0.4f);
+                WizardHat(head, r, Color.Lerp(b.dark, b.main, 0.3f), 0.4f);
                 Staff(rightArm!, Wood, GemColor(b.enemy), 0.12f);
                 Cape(b, m, b.dark);
                 extra = 0.4f;
@@ -198,13 +198,12 @@ public static partial class UnitLooks
     private static void Cape(LookBuilder b, Transform model, Color color) =>
         Part("cape", model, PrimitiveMesh.Box, color, new Vector3(0, 0.68f, -0.24f), new Vector3(0.56f, 0.72f, 0.05f), new Vector3(12, 0, 0));
 
-    private static void WizardHat(LookBuilder b, Transform head, float r, Color color, float tall)
+    private static void WizardHat(Transform head, float r, Color color, float tall)
     {
         Part("hat_brim", head, PrimitiveMesh.Cylinder, color, new Vector3(0, r * 0.7f, 0), new Vector3(0.6f, 0.03f, 0.6f));
         Part("hat", head, PrimitiveMesh.Capsule, color, new Vector3(0, r * 0.7f + tall * 0.9f, -0.05f), new Vector3(0.2f, tall, 0.2f), new Vector3(-15, 0, 0));
-        _ = b;
     }
 
     private static void Crown(Transform head, float r, float width) =>
-        Part("crown", head, PrimitiveMesh.Cylinder, Gold, new Vector3(0, r * 0.9f, 0), new Vector3(width, 0.08f, width));
+        Part("crown", head, PrimitiveMesh.Cylinder, Gold, new Vector3(0, r * 0.92f, 0), new Vector3(width, 0.07f, width));
 }

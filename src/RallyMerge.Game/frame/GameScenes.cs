@@ -16,6 +16,8 @@ public static class GameScenes
         ((int)SceneEnum.Home, "Home", HomeScene.Build),
         (SandboxIndex, SandboxScene.Name, Sync(SandboxScene.Build)),
         (105, "HomeFight", ArenaAutoStart.BuildFighting),
+        (LookbookScene.LookbookIndex, "lookbook", Sync(LookbookScene.Build)),
+        (LookbookScene.MapsIndex, "maps", Sync(LookbookScene.BuildMaps)),
     ];
 
     public static void Register(World world)

@@ -15,6 +15,7 @@ public static class GameScenes
         ((int)SceneEnum.Splash, "Splash", Sync(SplashScene.Build)),
         ((int)SceneEnum.Home, "Home", HomeScene.Build),
         (SandboxIndex, SandboxScene.Name, Sync(SandboxScene.Build)),
+        (PopupsPreviewScene.Index, PopupsPreviewScene.Name, Sync(PopupsPreviewScene.Build)),
     ];
 
     public static void Register(World world)

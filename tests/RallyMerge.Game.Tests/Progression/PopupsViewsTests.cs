@@ -149,3 +149,34 @@ public sealed class PopupsViewsTests : IDisposable
         Assert.False(_world.GetSystem<InterfaceSystem>().IsPointerOverUI());
     }
 }
+
+/// <summary>The preview scene's tour opens each popup in turn without a fault.</summary>
+[Collection("Statics")]
+public sealed class PopupsPreviewTests
+{
+    [Fact]
+    public void The_tour_shows_each_popup_for_a_second_and_writes_nothing_to_the_profile()
+    {
+        var store = new MemoryKeyValueStore();
+        var log = new MemoryLogSink();
+        using var world = new World(new WorldOptions { store = store, logger = new Logger(log) });
+        RallyMerge.Game.Frame.GameScenes.Register(world);
+        world.scenes.LoadScene(PopupsPreviewScene.Index);
+        world.Step(1f / 60f);
+        var ui = UIController.instace!;
+        var shown = new List<string>();
+        for (var stop = 0; stop < 7; stop++)
+        {
+            world.StepSeconds(0.5f);
+            shown.Add(string.Join(",", new (string name, Behaviour? b)[]
+            {
+                ("setting", ui.SettingPopup), ("rating", ui.RatingPopup), ("dictionary", ui.DictionaryPopup), ("toast", ui.NotiPopup),
+            }.Where(p => p.b!.gameObject.activeSelf).Select(p => p.name)));
+            world.StepSeconds(0.5f);
+        }
+        Assert.Equal(["setting", "rating", "rating", "dictionary", "dictionary", "toast", "toast"], shown);
+        Assert.DoesNotContain(log.lines, l => l.message.Contains("Popup") || l.message.StartsWith("UIController: no"));
+        Assert.Equal(-1, store.GetInt("sound", -1));
+        Assert.Equal(-1, store.GetInt("rate_use", -1));
+    }
+}

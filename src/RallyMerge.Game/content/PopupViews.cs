@@ -2,6 +2,7 @@ using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.UI;
+using RallyMerge.Game.Arena;
 using RallyMerge.Game.Progression;
 
 namespace RallyMerge.Game.Content;
@@ -28,14 +29,15 @@ public static partial class PopupViews
     /// <summary>
     /// Builds every utility popup and the toast under <paramref name="hudCanvas"/>, the HUD buttons
     /// that open the settings and the dictionary, and hands them to <paramref name="hud"/>. Call it after
-    /// the rest of the HUD is built so the popups lie on top.
+    /// the rest of the HUD is built so the popups lie on top. The dictionary reads <paramref name="stats"/>,
+    /// or the shipped stat table when none is given.
     /// </summary>
-    public static void BuildAll(Transform hudCanvas, UIController hud)
+    public static void BuildAll(Transform hudCanvas, UIController hud, AnimalLevelData? stats = null)
     {
         HudButtons(hudCanvas, hud);
         hud.SettingPopup = Setting(hudCanvas);
         hud.RatingPopup = Rating(hudCanvas);
-        hud.DictionaryPopup = Dictionary(hudCanvas, GameData.LoadStats(World.Current.log));
+        hud.DictionaryPopup = Dictionary(hudCanvas, stats ?? GameData.LoadStats(World.Current.log));
         hud.NotiPopup = Toast(hudCanvas);
     }
 

@@ -8,7 +8,7 @@ using RlColor = Raylib_cs.Color;
 namespace RallyMerge.Desktop.Rendering;
 
 /// <summary>
-/// Draws the desktop ad network's stand-ins: the banner strip at the bottom centre while one is shown,
+/// Draws the desktop ad network's stand-ins: the banner strip at the bottom (or top) centre while one is shown,
 /// and a showing interstitial or rewarded video as a dark panel over the whole window with its title,
 /// a placeholder video that moves, a progress bar, the countdown and the "×" close control. The close
 /// control is hit by <see cref="AdInputShield"/> from the same <see cref="AdOverlayLayout"/>; this only draws
@@ -49,11 +49,14 @@ public sealed class AdOverlayPainter(TextPainter text) : IOverlayPainter
 
     private void DrawBanner(BannerState banner, int width, int height)
     {
-        var r = AdOverlayLayout.Banner(width, height);
+        var r = AdOverlayLayout.Banner(width, height, banner.position);
+        // A clear background (the game asks for one) would leave nothing to see: a light strip stands in.
         var back = banner.backgroundColor.a < 0.05f ? BannerBack : Space.ToRl(banner.backgroundColor with { a = 1f });
+        var light = 0.299f * back.R + 0.587f * back.G + 0.114f * back.B > 128f;
+        var ink = light ? BannerInk : RlColor.White;
         Raylib.DrawRectangleRec(Rect(r), back);
-        Raylib.DrawRectangleLinesEx(Rect(r), MathF.Max(1f, r.height / 50f), BannerInk);
-        Label(AdOverlayText.BannerLabel, r.center, r.height * 0.42f, BannerInk, bold: true);
+        Raylib.DrawRectangleLinesEx(Rect(r), MathF.Max(1f, r.height / 50f), ink with { A = 120 });
+        Label(AdOverlayText.BannerLabel, r.center, r.height * 0.42f, ink, bold: true);
     }
 
     private void DrawOverlay(AdOverlay overlay, int width, int height)

@@ -14,8 +14,9 @@ namespace RallyMerge.Desktop.Rendering;
 /// (already projected through the camera by the layout) then the screen's. Images are fanned from
 /// their <see cref="ImageOutline"/> through the four screen corners, so rotation, scale, fills and
 /// rounded corners all come out of one path; shaped sprites sample the shared masks. Texts come from
-/// a layout cache and are drawn from UTF-8 kept per label. Everything goes through one rlgl batch,
-/// broken only where the texture changes.
+/// a layout cache and are drawn from UTF-8 kept per label. Everything goes through one rlgl batch in
+/// quad mode, broken only where the texture changes; plain panels borrow a white texel of the bold
+/// glyph atlas, so panels and bold labels do not break it.
 /// </summary>
 public sealed class InterfacePainter(TextureCache textures, TextPainter text) : IOverlayPainter
 {
@@ -27,6 +28,7 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
 
     private readonly ImageOutline _outline = new();
     private readonly TextLayoutCache _layouts = new(text);
+    private readonly (uint texture, Vector2 uv) _white = WhiteTexel(text);
 
     public InterfacePainter(SceneRenderer renderer) : this(renderer.textures, renderer.context.text)
     {
@@ -40,7 +42,6 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
         var ui = world.FindSystem<InterfaceSystem>();
         if (ui is null)
             return;
-        ui.Layout(); // the window may have changed size since the frame's step
         var list = ui.GetDrawList();
         var drawn = 0;
         Rlgl.DrawRenderBatchActive();
@@ -94,17 +95,16 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
             if (radius <= 0f && shape == SpriteShape.RoundedRectangle)
                 radius = sprite!.cornerRadius > 0f ? sprite.cornerRadius : DefaultRoundShare * shortSide;
             var segments = Math.Clamp((int)MathF.Ceiling(radius * pixelsPerUnit / 3f), 2, 16);
-            var white = Rlgl.GetTextureIdDefault();
             if (accent is { } rim)
             {
                 // The rim colour under the whole outline, the body over an outline inset by the rim.
                 _outline.Build(image, radius, segments);
-                Fan(quad, white, rim);
+                Fan(quad, _white.texture, rim, _white.uv);
                 _outline.Build(image, radius, segments, AccentShare * shortSide);
             }
             else
                 _outline.Build(image, radius, segments);
-            Fan(quad, white, body);
+            Fan(quad, _white.texture, body, _white.uv);
             return true;
         }
 
@@ -120,7 +120,8 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
     /// quads (two fan triangles each, convex because the polygon is): the batch stays in the mode text
     /// uses, and rlgl keeps the texture only while the mode does not change.
     /// </summary>
-    private void Fan(in ScreenQuad quad, uint texture, EColor color)
+    /// <param name="solidUv">When set, every vertex samples this one texel (a plain colour) instead of the mask.</param>
+    private void Fan(in ScreenQuad quad, uint texture, EColor color, Vector2? solidUv = null)
     {
         if (color.a <= 0.002f || _outline.polygonCount == 0)
             return;
@@ -137,25 +138,58 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
             var first = points[start];
             for (var k = 1; k < count - 1; k += 2)
             {
-                Vertex(quad, first);
-                Vertex(quad, points[start + k]);
-                Vertex(quad, points[start + k + 1]);
+                Vertex(quad, first, solidUv);
+                Vertex(quad, points[start + k], solidUv);
+                Vertex(quad, points[start + k + 1], solidUv);
                 // An odd triangle left at the end closes on itself.
-                Vertex(quad, points[start + Math.Min(k + 2, count - 1)]);
+                Vertex(quad, points[start + Math.Min(k + 2, count - 1)], solidUv);
             }
             Rlgl.End();
         }
     }
 
-    private static void Vertex(in ScreenQuad q, Vector2 uv)
+    private static void Vertex(in ScreenQuad q, Vector2 uv, Vector2? solidUv)
     {
         // Bilinear through the corners: exact for any rotation or scale, close enough for a small
         // world-space rectangle seen in perspective.
         var bottom = Vector2.Lerp(q.bottomLeft, q.bottomRight, uv.X);
         var top = Vector2.Lerp(q.topLeft, q.topRight, uv.X);
         var p = Vector2.Lerp(bottom, top, uv.Y);
-        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        if (solidUv is { } t)
+            Rlgl.TexCoord2f(t.X, t.Y);
+        else
+            Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Where plain panels take their colour from. The glyph atlas keeps a small white square in its
+    /// bottom-right corner: sampling its middle texel lets panels and bold labels (most of the game's)
+    /// share one texture, so a HUD of buttons and labels stays in one draw instead of one per element.
+    /// Without that square (another font build), the library's plain white texture.
+    /// </summary>
+    private static (uint texture, Vector2 uv) WhiteTexel(TextPainter text)
+    {
+        var fallback = (Rlgl.GetTextureIdDefault(), new Vector2(0.5f, 0.5f));
+        var font = text.FontOf(bold: true);
+        var tex = font.Texture;
+        if (!text.usesVectorFont || tex.Width < 8 || tex.Height < 8)
+            return fallback;
+        var image = Raylib.LoadImageFromTexture(tex);
+        try
+        {
+            var x = image.Width - 2;
+            var y = image.Height - 2;
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                    if (Raylib.GetImageColor(image, x + dx, y + dy) is not { R: 255, G: 255, B: 255, A: 255 })
+                        return fallback;
+            return (tex.Id, new Vector2((x + 0.5f) / image.Width, (y + 0.5f) / image.Height));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private unsafe bool DrawText(UIText label)

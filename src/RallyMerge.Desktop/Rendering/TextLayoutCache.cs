@@ -1,6 +1,7 @@
 using System.Text;
 using Raylib_cs;
 using RallyMerge.Desktop.Text;
+using RallyMerge.Engine.UI;
 using UIText = RallyMerge.Engine.UI.Text;
 
 namespace RallyMerge.Desktop.Rendering;
@@ -17,7 +18,7 @@ internal sealed class TextLayoutCache(TextPainter painter)
 
     private readonly Dictionary<UIText, TextLayout> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _stale = [];
-    private readonly StringBuilder _line = new();
+    private readonly List<string> _lines = [];
     private int _frame;
 
     public int count => _entries.Count;
@@ -61,28 +62,11 @@ internal sealed class TextLayoutCache(TextPainter painter)
         layout.lines.Clear();
         var font = painter.FontOf(bold);
         var spacing = TextPainter.Spacing(font, size);
-        foreach (var paragraph in text.Split('\n'))
-        {
-            _line.Clear();
-            foreach (var word in paragraph.Split(' '))
-            {
-                if (_line.Length > 0)
-                {
-                    var candidate = _line + " " + word;
-                    if (Raylib.MeasureTextEx(font, candidate, size, spacing).X > wrapWidth)
-                    {
-                        Add(layout, _line.ToString(), font, size, spacing);
-                        _line.Clear();
-                    }
-                    else
-                    {
-                        _line.Append(' ');
-                    }
-                }
-                _line.Append(word);
-            }
-            Add(layout, _line.ToString(), font, size, spacing);
-        }
+        _lines.Clear();
+        TextWrap.Lines(text, wrapWidth, s => Raylib.MeasureTextEx(font, s, size, spacing).X, _lines);
+        foreach (var line in _lines)
+            Add(layout, line, font, size, spacing);
+        _lines.Clear();
     }
 
     private static void Add(TextLayout layout, string line, Font font, float size, float spacing)

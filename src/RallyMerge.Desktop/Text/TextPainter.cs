@@ -48,7 +48,9 @@ public sealed class TextPainter : IDisposable
         if (File.Exists(path))
         {
             var cps = Codepoints();
-            var f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
+            var f = LoadPadded(path, cps);
+            if (!Raylib.IsFontValid(f))
+                f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
             if (Raylib.IsFontValid(f))
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
@@ -58,6 +60,46 @@ public sealed class TextPainter : IDisposable
             Console.Error.WriteLine($"warning: font {path} could not be loaded; using the built-in font");
         }
         return (Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>
+    /// Empty texels around each glyph in the atlas. Small text samples the smaller mipmaps, where a glyph's
+    /// soft edge spreads past a thin margin and the glyph's quad would cut it off (a clipped first
+    /// letter at 12 px); at 12 texels the margin stays over a texel wide down to an eighth of the size.
+    /// </summary>
+    public const int GlyphPadding = 12;
+
+    private static unsafe Font LoadPadded(string path, int[] codepoints)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            var font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
     }
 
     internal Font FontOf(bool bold) => bold ? _bold : _regular;

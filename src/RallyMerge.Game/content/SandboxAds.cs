@@ -14,9 +14,12 @@ public sealed class SandboxAds : Behaviour
 {
     public const string RewardedUnit = "sandbox-rewarded";
     public const string InterstitialUnit = "sandbox-interstitial";
+    public const string BannerUnit = "sandbox-banner";
 
     public Text? status;
     private IAdNetwork? _network;
+    private bool _bannerMade;
+    private bool _bannerShown;
 
     public IAdNetwork? network => _network;
 
@@ -82,6 +85,23 @@ public sealed class SandboxAds : Behaviour
             network.LoadInterstitial(InterstitialUnit);
             Say("Interstitial not ready yet");
         }
+    }
+
+    /// <summary>Shows the banner strip, or hides it when it is up.</summary>
+    public void ToggleBanner()
+    {
+        var network = _network ?? World.GetSystem<PlatformServices>().adNetwork;
+        if (!_bannerMade)
+        {
+            network.CreateBanner(BannerUnit, BannerPosition.BottomCenter);
+            _bannerMade = true;
+        }
+        _bannerShown = !_bannerShown;
+        if (_bannerShown)
+            network.ShowBanner(BannerUnit);
+        else
+            network.HideBanner(BannerUnit);
+        Say(_bannerShown ? "Banner shown" : "Banner hidden");
     }
 
     private void LoadBoth()

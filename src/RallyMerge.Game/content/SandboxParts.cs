@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Physics;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Routines;
 using RallyMerge.Engine.Tweens;
@@ -33,14 +34,13 @@ public sealed class PressButton : Button
 }
 
 /// <summary>
-/// Drops its object from a height with an accelerating ease, then a dust burst on landing, over and
-/// over. Stands in for a rigid body under gravity until the physics engine drives it.
+/// Lifts its rigid body to a height and lets gravity drop it onto the ground, over and over; a puff of
+/// dust where it lands.
 /// </summary>
 public sealed class FallLoop : Behaviour
 {
     public float height = 6f;
-    public float fallSeconds = 0.9f;
-    public float restSeconds = 0.8f;
+    public float cycleSeconds = 2.2f;
     public ParticleBurst? dust;
 
     private Vector3 _ground;
@@ -56,11 +56,26 @@ public sealed class FallLoop : Behaviour
         while (true)
         {
             transform.position = _ground + new Vector3(0f, height, 0f);
-            transform.TweenMove(_ground, fallSeconds).WithEase(Ease.InQuad);
-            yield return new WaitForSeconds(fallSeconds);
-            dust?.Play();
-            yield return new WaitForSeconds(restSeconds);
+            if (GetComponent<Rigidbody>() is { } body)
+                body.velocity = Vector3.Zero;
+            yield return new WaitForSeconds(cycleSeconds);
         }
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => dust?.Play();
+}
+
+/// <summary>A tap on this object's collider gives its renderer the next colour of a palette.</summary>
+public sealed class TapRecolour : Behaviour
+{
+    public Color[] palette = [Color.white];
+    public int taps;
+
+    protected override void OnMouseUpAsButton()
+    {
+        taps++;
+        if (GetComponent<MeshRenderer>() is { } r && palette.Length > 0)
+            r.color = palette[taps % palette.Length];
     }
 }
 
@@ -72,7 +87,7 @@ public sealed class FollowOnScreen : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!EngineObject.Alive(target) || Camera.Main(World) is not { } cam)
+        if (!EngineObject.Alive(target) || World.rendering.mainCamera is not { } cam)
             return;
         var rt = GetComponent<RectTransform>();
         var canvas = gameObject.GetComponentInParent<Canvas>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Physics;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Scenes;
 using RallyMerge.Engine.Tweens;
@@ -10,8 +11,9 @@ namespace RallyMerge.Game.Content;
 /// <summary>
 /// A scene that shows the engine's facilities at work, for eyes and for tests: lit cubes on a ground
 /// plane tweened with several eases side by side (labelled on world-space canvases), a jumping cube, a
-/// falling cube, a spinning and a pulsing one, a press button, fill bars, a tap target over a cube,
-/// sprite shapes, the ÷ and × signs, and buttons that bring up a rewarded video or an interstitial.
+/// cube dropped by gravity onto the ground's collider, a spinning and a pulsing one, a cube that takes
+/// a new colour when tapped, a press button, fill bars, sprite shapes, the ÷ and × signs, and buttons that bring up a rewarded video, an interstitial or
+/// the banner strip.
 /// </summary>
 public static class SandboxScene
 {
@@ -27,7 +29,7 @@ public static class SandboxScene
         (Ease.OutElastic, "Elastic"),
     ];
 
-    public const float LaneSpacing = 1.6f;
+    public const float LaneSpacing = 1.35f;
     public const float LaneStartZ = 0.3f;
     public const float LaneEndZ = 4f;
     public const float LaneSeconds = 1.6f;
@@ -57,6 +59,9 @@ public static class SandboxScene
         ground.transform.position = new Vector3(0f, 0f, 6f);
         ground.material.mainTexture = ProceduralTexture.Checker(Color.FromHex("#9BD17A"), Color.FromHex("#86C466"), 8);
         ground.material.mainTextureScale = new Vector2(2f, 3f);
+        var floor = ground.gameObject.AddComponent<BoxCollider>(); // the plane is 10 x 10 at scale 1
+        floor.size = new Vector3(10f, 0.1f, 10f);
+        floor.center = new Vector3(0f, -0.05f, 0f);
 
         BuildLanes(cam);
         var tapCube = BuildMovers();
@@ -82,13 +87,13 @@ public static class SandboxScene
             var canvas = labelGo.AddComponent<Canvas>();
             canvas.renderMode = RenderMode.WorldSpace;
             canvas.worldCamera = cam;
-            canvas.rectTransform.sizeDelta = new Vector2(250f, 64f);
+            canvas.rectTransform.sizeDelta = new Vector2(215f, 60f);
             labelGo.transform.position = new Vector3(x, 0.25f, LaneStartZ - 0.8f);
             labelGo.transform.eulerAngles = new Vector3(cam.transform.eulerAngles.X, 0f, 0f);
             labelGo.transform.localScale = new Vector3(0.006f);
             var back = UiKit.Panel("back", labelGo.transform, UiKit.Ink.WithAlpha(0.55f), radius: 18f).Fill();
             _ = back;
-            var text = UiKit.Label("text", labelGo.transform, Lanes[i].label, 44, Color.white).Fill();
+            var text = UiKit.Label("text", labelGo.transform, Lanes[i].label, 38, Color.white).Fill();
             text.wrap = false;
         }
     }
@@ -105,8 +110,11 @@ public static class SandboxScene
         var pulser = Cube("pulser", new Vector3(-0.8f, 0.5f, 8.2f), 1f, Palette[1]);
         pulser.transform.TweenScale(1.35f, 0.7f).WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo);
 
-        // Falls by an accelerating ease for now; a rigid body will drop it once physics is in.
+        // Dropped by gravity onto the ground's collider.
         var faller = Cube("faller", new Vector3(2.8f, 0.4f, 8.2f), 0.8f, Palette[0]);
+        faller.AddComponent<BoxCollider>();
+        var body = faller.AddComponent<Rigidbody>();
+        body.constraints = RigidbodyConstraints.FreezeRotation;
         var dustGo = new GameObject("dust");
         dustGo.transform.position = new Vector3(2.8f, 0.1f, 8.2f);
         var dust = dustGo.AddComponent<ParticleBurst>();
@@ -120,7 +128,10 @@ public static class SandboxScene
         var fall = faller.AddComponent<FallLoop>();
         fall.dust = dust;
 
-        return Cube("tap cube", new Vector3(1f, 0.5f, 8.2f), 1f, Palette[5]);
+        var tapCube = Cube("tap cube", new Vector3(1f, 0.5f, 8.2f), 1f, Palette[5]);
+        tapCube.AddComponent<BoxCollider>();
+        tapCube.AddComponent<TapRecolour>().palette = Palette;
+        return tapCube;
     }
 
     private static GameObject Cube(string name, Vector3 position, float size, Color color)
@@ -139,11 +150,11 @@ public static class SandboxScene
         var canvas = UiKit.Canvas("SandboxCanvas", sortingOrder: 0);
         var t = canvas.transform;
 
-        var title = UiKit.Label("title", t, "SANDBOX", 96, Color.white).At(0.5f, 1f, 1000, 130, 0, -90);
+        var title = UiKit.Label("title", t, "SANDBOX", 96, Color.white).At(0.5f, 1f, 1000, 130, 0, -60);
         title.effect = TextEffect.Outline;
         title.effectColor = UiKit.Ink;
         title.effectDistance = new Vector2(5f, -5f);
-        var signs = UiKit.Label("signs", t, "12 × 3 ÷ 4 = 9", 72, UiKit.Gold).At(0.5f, 1f, 1000, 100, 0, -200);
+        var signs = UiKit.Label("signs", t, "12 × 3 ÷ 4 = 9", 72, UiKit.Gold).At(0.5f, 1f, 1000, 100, 0, -178);
         signs.effect = TextEffect.Outline;
         signs.effectColor = UiKit.Ink;
         signs.effectDistance = new Vector2(4f, -4f);
@@ -152,7 +163,7 @@ public static class SandboxScene
         SpriteShape[] shapes = [SpriteShape.Star, SpriteShape.Heart, SpriteShape.Coin, SpriteShape.Check, SpriteShape.Lock, SpriteShape.Hand, SpriteShape.Diamond, SpriteShape.Arrow];
         for (var i = 0; i < shapes.Length; i++)
         {
-            var icon = UiKit.Panel("icon " + shapes[i], t, Color.white).At(0.5f, 1f, 76, 76, (i - (shapes.Length - 1) * 0.5f) * 100f, -265);
+            var icon = UiKit.Panel("icon " + shapes[i], t, Color.white).At(0.5f, 1f, 76, 76, (i - (shapes.Length - 1) * 0.5f) * 100f, -292);
             icon.sprite = new Sprite(shapes[i].ToString(), 76, 76, shapes[i], Palette[i % Palette.Length])
             {
                 accent = shapes[i] is SpriteShape.Coin or SpriteShape.Heart ? Color.FromHex("#7A4B00") : null,
@@ -161,20 +172,14 @@ public static class SandboxScene
                 icon.transform.TweenRotate(new Vector3(0f, 0f, -360f), 4f, RotateMode.EulerAngles).WithEase(Ease.Linear).WithLoops(-1, LoopType.Restart);
         }
 
-        // The tap target: a clear button kept over the white cube; each click gives the cube a new colour.
-        var tap = UiKit.Panel("tap target", t, Color.white.WithAlpha(0.18f), radius: 24f, raycast: true).At(0f, 0f, 170, 170);
-        var follow = tap.gameObject.AddComponent<FollowOnScreen>();
+        // The tap target is the white cube itself (a collider tap); a hint rides over it.
+        var hint = UiKit.Label("tap hint", t, "TAP ME", 36, UiKit.Ink).At(0f, 0f, 200, 50);
+        hint.effect = TextEffect.Outline;
+        hint.effectColor = Color.white;
+        hint.effectDistance = new Vector2(3f, -3f);
+        var follow = hint.gameObject.AddComponent<FollowOnScreen>();
         follow.target = tapCube.transform;
-        var tapLabel = UiKit.Label("tap label", tap.transform, "TAP", 40, UiKit.Ink).Fill();
-        _ = tapLabel;
-        var tapButton = tap.gameObject.AddComponent<Button>();
-        var taps = 0;
-        tapButton.onClick.AddListener(() =>
-        {
-            taps++;
-            var r = tapCube.GetComponent<MeshRenderer>()!;
-            r.color = Palette[taps % Palette.Length];
-        });
+        follow.offset = new Vector3(0f, 0.9f, 0f);
 
         // The bottom panel with the controls.
         var panel = UiKit.Panel("controls", t, UiKit.Ink.WithAlpha(0.78f), radius: 48f).At(0.5f, 0f, 1040, 520, 0, 20);
@@ -206,21 +211,30 @@ public static class SandboxScene
         var press = UiKit.Panel("press button", p, Color.FromHex("#F6AE2D"), radius: 36f, raycast: true).At(0.5f, 1f, 460, 110, -250, -190);
         press.gameObject.AddComponent<PressButton>();
         UiKit.Label("press label", press.transform, "PRESS ME", 52, UiKit.Ink).Fill();
+        // A tilted badge: rotated panels and labels keep their shape.
+        var badge = UiKit.Panel("badge", press.transform, Color.FromHex("#E94F37"), radius: 18f).At(1f, 1f, 120, 50, 30, 22);
+        badge.transform.localEulerAngles = new Vector3(0f, 0f, -14f);
+        var badgeLabel = UiKit.Label("badge label", badge.transform, "NEW", 32, Color.white).Fill();
+        badgeLabel.effect = TextEffect.Shadow;
         var presses = UiKit.Label("press count", p, "Pressed 0 times", 40, Color.white).At(0.5f, 1f, 460, 110, 250, -190);
         var count = 0;
         press.GetComponent<PressButton>()!.onClick.AddListener(() => presses.text = "Pressed " + ++count + (count == 1 ? " time" : " times"));
 
         var ads = panel.gameObject.AddComponent<SandboxAds>();
-        var video = UiKit.Panel("video button", p, Color.FromHex("#8E44AD"), radius: 36f, raycast: true).At(0.5f, 1f, 460, 110, -250, -320);
-        video.gameObject.AddComponent<PressButton>().onClick.AddListener(ads.ShowRewarded);
-        UiKit.Label("video label", video.transform, "WATCH VIDEO", 46, Color.white).Fill();
-        var inter = UiKit.Panel("interstitial button", p, Color.FromHex("#2D7DD2"), radius: 36f, raycast: true).At(0.5f, 1f, 460, 110, 250, -320);
-        inter.gameObject.AddComponent<PressButton>().onClick.AddListener(ads.ShowInterstitial);
-        UiKit.Label("interstitial label", inter.transform, "INTERSTITIAL", 46, Color.white).Fill();
+        AdButton(p, "video button", "VIDEO", Color.FromHex("#8E44AD"), 280, -345, ads.ShowRewarded);
+        AdButton(p, "interstitial button", "INTERSTITIAL", Color.FromHex("#2D7DD2"), 360, 0, ads.ShowInterstitial);
+        AdButton(p, "banner button", "BANNER", Color.FromHex("#3BB273"), 280, 345, ads.ToggleBanner);
 
         var status = UiKit.Label("status", p, "", 38, UiKit.Cream, TextAnchor.MiddleCenter, bold: false).At(0.5f, 1f, 960, 110, 0, -445);
         status.effect = TextEffect.Shadow;
         status.effectColor = new Color(0f, 0f, 0f, 0.6f);
         ads.status = status;
+    }
+
+    private static void AdButton(Transform parent, string name, string label, Color color, float width, float x, Action onClick)
+    {
+        var button = UiKit.Panel(name, parent, color, radius: 36f, raycast: true).At(0.5f, 1f, width, 110, x, -320);
+        button.gameObject.AddComponent<PressButton>().onClick.AddListener(onClick);
+        UiKit.Label(name + " label", button.transform, label, 38, Color.white).Fill();
     }
 }

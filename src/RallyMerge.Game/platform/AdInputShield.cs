@@ -1,4 +1,5 @@
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Input;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace RallyMerge.Game.Platform;
 /// clear full-window element on the top-most canvas catches every press (so no button under it
 /// reacts and <see cref="InterfaceSystem.IsPointerOverUI"/> answers yes for taps on the world), and a
 /// click on the close control (<see cref="AdOverlayLayout"/>) closes the ad. Runs before the interface
-/// casts the pointer, so the frame an ad appears is already shielded.
+/// casts the pointer, so the frame an ad appears is already shielded. Taps on scene colliders are held too.
 /// </summary>
 public sealed class AdInputShield : WorldSystem
 {
@@ -17,6 +18,7 @@ public sealed class AdInputShield : WorldSystem
     public const int SortingOrder = short.MaxValue;
 
     private GameObject? _shield;
+    private Func<bool>? _tapHook;
 
     public override int Order => -150;
 
@@ -34,6 +36,7 @@ public sealed class AdInputShield : WorldSystem
 
     protected override void Update()
     {
+        HoldColliderTaps();
         var showing = overlay is not null;
         if (!showing)
         {
@@ -45,6 +48,20 @@ public sealed class AdInputShield : WorldSystem
             _shield = Build();
         if (!_shield!.activeSelf)
             _shield.SetActive(true);
+    }
+
+    /// <summary>
+    /// Taps on scene colliders skip the interface only through the tap system's hook: once the tap
+    /// system exists, ours goes in, answering yes while the shield is up and otherwise asking the hook
+    /// that was there before. Installed once, so a hook that later wraps ours chains without a loop.
+    /// </summary>
+    private void HoldColliderTaps()
+    {
+        if (_tapHook is not null || World.FindSystem<ColliderTapSystem>() is not { } taps)
+            return;
+        var previous = taps.pointerOverInterface;
+        _tapHook = () => active || (previous?.Invoke() ?? false);
+        taps.pointerOverInterface = _tapHook;
     }
 
     private GameObject Build()

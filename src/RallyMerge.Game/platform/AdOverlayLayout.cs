@@ -64,13 +64,13 @@ public readonly record struct AdOverlayLayout(
     /// <summary>True when a pointer at <paramref name="p"/> (window pixels) is on the close control.</summary>
     public bool HitsClose(Vector2 p) => close.Inflate(CloseSlop * unit).Contains(p);
 
-    /// <summary>The banner strip: 320x50 in proportion, at most the window's width, bottom centre.</summary>
-    public static PixelRect Banner(float width, float height)
+    /// <summary>The banner strip: 320x50 in proportion, at most the window's width, centred at the bottom (or top).</summary>
+    public static PixelRect Banner(float width, float height, BannerPosition position = BannerPosition.BottomCenter)
     {
         var u = MathF.Min(MathF.Max(width, 1f) / 540f, MathF.Max(height, 1f) / 960f);
         var w = MathF.Min(width, 480f * u);
         var h = w * 50f / 320f;
-        return new PixelRect((width - w) * 0.5f, height - h, w, h);
+        return new PixelRect((width - w) * 0.5f, position == BannerPosition.TopCenter ? 0f : height - h, w, h);
     }
 }
 

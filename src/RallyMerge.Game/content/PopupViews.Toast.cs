@@ -16,7 +16,7 @@ public static partial class PopupViews
         var toast = root.gameObject.AddComponent<NotiPopup>();
         var strip = UiKit.Panel("main", root.transform, UiKit.Gold, 68f).At(0.5f, 0.5f, 940f, 140f);
         UiKit.Panel("body", strip.transform, UiKit.Ink, 62f).Fill(6f);
-        var text = Outlined(UiKit.Label("txtNoti", strip.transform, "", 60, Color.white).Fill(24f), 3f);
+        var text = UiKit.Label("txtNoti", strip.transform, "", 60, Color.white).Fill(24f);
         toast.main = strip.rectTransform;
         toast.txtNoti = text;
         toast.successColor = Color.FromHex("#7CF29A");

@@ -18,6 +18,7 @@ public static class GameScenes
         (105, "HomeFight", ArenaAutoStart.BuildFighting),
         (LookbookScene.LookbookIndex, "lookbook", Sync(LookbookScene.Build)),
         (LookbookScene.MapsIndex, "maps", Sync(LookbookScene.BuildMaps)),
+        (PopupsPreviewScene.Index, PopupsPreviewScene.Name, Sync(PopupsPreviewScene.Build)),
     ];
 
     public static void Register(World world)

@@ -105,7 +105,7 @@ public static partial class PopupViews
     /// <summary>The settings gear and the dictionary book at the HUD's top left.</summary>
     private static void HudButtons(Transform hudCanvas, UIController hud)
     {
-        var gear = EffectButton("btn_setting", hudCanvas, new Color(0f, 0f, 0f, 0.3f), 34f, hud.ShowSetting).At(0f, 1f, 120f, 120f, 90f, -110f);
+        var gear = EffectButton("btn_setting", hudCanvas, new Color(0f, 0f, 0f, 0.3f), 34f, hud.ShowSetting).At(0f, 1f, 120f, 120f, 40f, -90f);
         for (var i = 0; i < 4; i++)
         {
             var tooth = UiKit.Panel("tooth" + i, gear.transform, Color.white, 8f).At(0.5f, 0.5f, 24f, 92f);
@@ -114,7 +114,7 @@ public static partial class PopupViews
         Shape("wheel", gear.transform, SpriteShape.Circle, Color.white).At(0.5f, 0.5f, 70f, 70f);
         Shape("hole", gear.transform, SpriteShape.Circle, Color.FromHex("#6B7080")).At(0.5f, 0.5f, 30f, 30f);
 
-        var book = EffectButton("btn_dictionary", hudCanvas, new Color(0f, 0f, 0f, 0.3f), 34f, hud.ShowDictionary).At(0f, 1f, 120f, 120f, 90f, -250f);
+        var book = EffectButton("btn_dictionary", hudCanvas, new Color(0f, 0f, 0f, 0.3f), 34f, hud.ShowDictionary).At(0f, 1f, 120f, 120f, 180f, -90f);
         UiKit.Panel("cover", book.transform, Blue, 10f).At(0.5f, 0.5f, 76f, 86f, 0f, 0f);
         UiKit.Panel("pages", book.transform, UiKit.Cream, 6f).At(0.5f, 0.5f, 54f, 70f, 6f, 2f);
         UiKit.Panel("spine", book.transform, Color.FromHex("#2A5DB0"), 4f).At(0.5f, 0.5f, 12f, 86f, -32f, 0f);

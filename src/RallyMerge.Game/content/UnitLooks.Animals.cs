@@ -168,5 +168,5 @@ public static partial class UnitLooks
     }
 
     private static void DragonBelly(LookBuilder b, Transform model) =>
-        Part("belly", model, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.5f), new Vector3(0, 0.46f, 0.44f), new Vector3(0.52f, 0.5f, 0.3f));
+        Part("belly", model, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.5f), new Vector3(0, 0.46f, 0.42f), new Vector3(0.56f, 0.55f, 0.2f));
 }

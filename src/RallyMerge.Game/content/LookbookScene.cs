@@ -32,7 +32,7 @@ public static class LookbookScene
         var rows = 12;
         // Unit rows span z 0 .. 37.5; projectiles lie below them and two stretched long-arm fighters above.
         var centreZ = 19.2f;
-        var cam = Camera(world, Color.FromHex("#DCE8F2"), orthographic: true);
+        var cam = Camera(Color.FromHex("#DCE8F2"), orthographic: true);
         var pitch = 32f;
         var forward = new Vector3(0, -MathF.Sin(pitch * MathF.PI / 180f), MathF.Cos(pitch * MathF.PI / 180f));
         cam.transform.position = new Vector3(0, 0.9f, centreZ) - forward * 40f;
@@ -127,7 +127,7 @@ public static class LookbookScene
     {
         _ = scene;
         var world = World.Current;
-        var cam = Camera(world, ArenaMaps.SkyColor(0), orthographic: false);
+        var cam = Camera(ArenaMaps.SkyColor(0), orthographic: false);
         // Further out than the arena camera, so the props around the plane show too.
         cam.transform.position = new Vector3(0f, 27f, -17f);
         cam.transform.eulerAngles = new Vector3(56f, 0f, 0f);
@@ -153,9 +153,8 @@ public static class LookbookScene
         unit.transform.Find("body")!.localEulerAngles = new Vector3(0, yaw, 0);
     }
 
-    private static Camera Camera(World world, Color background, bool orthographic)
+    private static Camera Camera(Color background, bool orthographic)
     {
-        _ = world;
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
         cam.backgroundColor = background;

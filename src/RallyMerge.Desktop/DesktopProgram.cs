@@ -1,5 +1,8 @@
 using RallyMerge.Desktop.Demo;
 using RallyMerge.Desktop.Platform;
+using RallyMerge.Desktop.Rendering;
+using RallyMerge.Game.Content;
+using RallyMerge.Game.Frame;
 
 namespace RallyMerge.Desktop;
 
@@ -47,13 +50,15 @@ public static class DesktopProgram
         }
     }
 
-    /// <summary>Every scene the program knows. The game's scenes join here.</summary>
+    /// <summary>Build index of the renderer's own demo scene, after the game's.</summary>
+    public const int DemoIndex = GameScenes.SandboxIndex + 1;
+
+    /// <summary>Every scene the program knows; the first (the splash) opens unless <c>--scene</c> names another.</summary>
     public static void RegisterScenes(SceneCatalog catalog)
     {
-        catalog.Add(100, DemoScene.Name, DemoScene.Build);
-        catalog.Add((int)Game.Frame.SceneEnum.Splash, "Splash", Game.Content.SplashScene.Build);
-        catalog.Add((int)Game.Frame.SceneEnum.Home, "Home", Game.Content.HomeScene.Build);
-        catalog.Add(101, "HomeFight", Game.Content.ArenaAutoStart.BuildFighting);
+        foreach (var (index, name, build) in GameScenes.All)
+            catalog.Add(index, name, build);
+        catalog.Add(DemoIndex, DemoScene.Name, DemoScene.Build);
     }
 
     /// <summary>
@@ -62,7 +67,10 @@ public static class DesktopProgram
     /// </summary>
     public static void Configure(Engine.Core.World world, Rendering.SceneRenderer renderer, DesktopOptions options)
     {
+        // The interface first, the demo's labels over it, the ad stand-in over everything.
+        renderer.overlays.Add(new InterfacePainter(renderer));
         renderer.overlays.Add(new DemoOverlay());
+        renderer.overlays.Add(new AdOverlayPainter(renderer));
         _ = world;
         _ = options;
     }

@@ -46,6 +46,7 @@ public static class RenderBench
             Console.WriteLine($"  of which, per renderer frame: world step {s_stepSeconds / s_engineFrames * 1e6:0} us, instance lists {s_buildSeconds / s_engineFrames * 1e6:0} us");
             Console.WriteLine($"ratio renderer/bare (boxes): {engine / bare:0.00}");
             Console.WriteLine($"ratio renderer/bare (mixed kinds): {mixed / bareMixed:0.00}");
+            InterfaceBench.Run(slice);
             return 0;
         }
         finally

@@ -48,7 +48,9 @@ public sealed class TextPainter : IDisposable
         if (File.Exists(path))
         {
             var cps = Codepoints();
-            var f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
+            var f = LoadPadded(path, cps);
+            if (!Raylib.IsFontValid(f))
+                f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
             if (Raylib.IsFontValid(f))
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
@@ -60,9 +62,49 @@ public sealed class TextPainter : IDisposable
         return (Raylib.GetFontDefault(), false);
     }
 
-    private Font FontOf(bool bold) => bold ? _bold : _regular;
+    /// <summary>
+    /// Empty texels around each glyph in the atlas. Small text samples the smaller mipmaps, where a glyph's
+    /// soft edge spreads past a thin margin and the glyph's quad would cut it off (a clipped first
+    /// letter at 12 px); at 12 texels the margin stays over a texel wide down to an eighth of the size.
+    /// </summary>
+    public const int GlyphPadding = 12;
 
-    private static float Spacing(Font f, float size) => f.BaseSize <= 16 ? size / 10f : 0f;
+    private static unsafe Font LoadPadded(string path, int[] codepoints)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            var font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+    }
+
+    internal Font FontOf(bool bold) => bold ? _bold : _regular;
+
+    internal static float Spacing(Font f, float size) => f.BaseSize <= 16 ? size / 10f : 0f;
 
     /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
     public Vector2 Measure(string text, float size, bool bold = false)

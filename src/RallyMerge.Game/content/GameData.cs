@@ -20,11 +20,37 @@ public static class GameData
 
     public const int LevelCount = 100;
 
-    public static AnimalLevelData LoadStats(Logger log) =>
-        Validate(ReadResource<AnimalLevelData>(StatsResource, log), log) ?? GeneratedStats();
+    public static AnimalLevelData LoadStats(Logger log) => ParseStats(ReadResource(StatsResource, log), log);
 
-    public static LevelData LoadLevels(Logger log) =>
-        Validate(ReadResource<LevelData>(LevelsResource, log), log) ?? GeneratedLevels();
+    public static LevelData LoadLevels(Logger log) => ParseLevels(ReadResource(LevelsResource, log), log);
+
+    /// <summary>The stat table from its JSON text; the built-in table when the text is missing, unreadable or out of range.</summary>
+    public static AnimalLevelData ParseStats(string? json, Logger log) =>
+        Validate(Parse<AnimalLevelData>(json, StatsResource, log), log) ?? GeneratedStats();
+
+    /// <summary>The level list from its JSON text; the built-in list when the text is missing, unreadable or out of range.</summary>
+    public static LevelData ParseLevels(string? json, Logger log) =>
+        Validate(Parse<LevelData>(json, LevelsResource, log), log) ?? GeneratedLevels();
+
+    /// <summary>The text of the shipped data files, as the content generator writes them.</summary>
+    public static string StatsJson() => JsonUtility.ToJson(GeneratedStats());
+
+    public static string LevelsJson() => JsonUtility.ToJson(GeneratedLevels());
+
+    /// <summary>The shipped text of a data file; null (with a log line) when it is missing.</summary>
+    public static string? ReadResource(string name, Logger log)
+    {
+        var asm = Assembly.GetExecutingAssembly();
+        var resource = asm.GetManifestResourceNames().FirstOrDefault(n => n.EndsWith("." + name, StringComparison.Ordinal));
+        if (resource is null)
+        {
+            log.Error($"{name} is missing from the game data; using the built-in table");
+            return null;
+        }
+        using var stream = asm.GetManifestResourceStream(resource)!;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
 
     public static AnimalLevelData? Validate(AnimalLevelData? stats, Logger log)
     {
@@ -42,6 +68,12 @@ public static class GameData
                 if (rows[i] is null || rows[i].hp <= 0 || rows[i].damage <= 0)
                 {
                     log.Error($"{StatsResource}: {name}[{i}] needs positive hp and damage; using the built-in table");
+                    return null;
+                }
+                // The hit income multiplies damage by both best tiers in 32 bits: keep it from wrapping.
+                if ((long)rows[i].damage * AnimalLevelData.TierCount * AnimalLevelData.TierCount > int.MaxValue)
+                {
+                    log.Error($"{StatsResource}: {name}[{i}] damage {rows[i].damage} is too large for the hit income; using the built-in table");
                     return null;
                 }
             }
@@ -77,71 +109,87 @@ public static class GameData
         return data;
     }
 
-    private static T? ReadResource<T>(string name, Logger log) where T : class
+    private static T? Parse<T>(string? json, string name, Logger log) where T : class
     {
-        var asm = Assembly.GetExecutingAssembly();
-        var resource = asm.GetManifestResourceNames().FirstOrDefault(n => n.EndsWith("." + name, StringComparison.Ordinal));
-        if (resource is null)
-        {
-            log.Error($"{name} is missing from the game data; using the built-in table");
+        if (json is null)
             return null;
-        }
-        using var stream = asm.GetManifestResourceStream(resource)!;
-        using var reader = new StreamReader(stream);
-        if (!JsonUtility.TryFromJson<T>(reader.ReadToEnd(), out var value) || value is null)
+        if (!JsonUtility.TryFromJson<T>(json, out var value, out var error) || value is null)
         {
-            log.Error($"{name} does not parse; using the built-in table");
+            log.Error($"{name} does not parse ({error}); using the built-in table");
             return null;
         }
         return value;
     }
 
+    /// <summary>Damage of a tier-1 unit; every tier doubles it exactly. Hit points are six hits' worth.</summary>
+    public const int BaseDamage = 375;
+
     /// <summary>
-    /// Hit points and damage both grow 2.4x per tier and an equal fight takes six hits, so one unit of the
-    /// next tier beats two of its own with a third of its health left (see content/data/README.md).
-    /// Humans trade a fifth of the hit points for a quarter more damage. The top damage stays far below
-    /// the 32-bit limit of the hit income (3.2M x 15 x 15 = 7.2e8).
+    /// Hit points and damage both double per tier and an equal fight takes six hits, so one unit of the
+    /// next tier needs three hits per unit of the tier below and beats two of them with a quarter of its
+    /// health left (a sixth for humans, who pay a tenth of their hit points for fighting from range; see
+    /// content/data/README.md). The top damage, 6.1M, keeps the 32-bit product of the hit income
+    /// (x 15 x 15) at 1.4e9.
     /// </summary>
     public static AnimalLevelData GeneratedStats()
     {
         var stats = new AnimalLevelData();
         for (var t = 0; t < AnimalLevelData.TierCount; t++)
         {
-            var hp = 72.0 * Math.Pow(2.4, t);
-            var dmg = 12.0 * Math.Pow(2.4, t);
-            stats.animal_levels.Add(new dic_item { hp = Round(hp), damage = Round(dmg) });
-            stats.human_levels.Add(new dic_item { hp = Round(hp * 0.8), damage = Round(dmg * 1.25) });
+            var dmg = BaseDamage << t;
+            stats.animal_levels.Add(new dic_item { hp = 6 * dmg, damage = dmg });
+            stats.human_levels.Add(new dic_item { hp = 6 * dmg / 10 * 9, damage = dmg });
         }
         return stats;
     }
 
-    /// <summary>Levels whose rosters grow in number and tier; the newest tier opens at its milestone level.</summary>
+    /// <summary>Debut levels of the kinds after the milestones (human e8 ... human e15): ever further apart, as merges get dearer; 101 is never.</summary>
+    private static readonly int[] LateDebuts = [36, 42, 49, 57, 67, 81, 98, 101, 101, 101, 101, 101, 101, 101, 101];
+
+    /// <summary>
+    /// The enemy kinds in the order they first appear: the fifteen milestone levels bring animal e1,
+    /// human e1, animal e2, human e2 ... animal e8 (one kind each, the new-enemy strip); after them
+    /// the kinds up to human e11 arrive ever further apart (the last at level 98). Kinds above that
+    /// carry level 101: they stay the player's own, reached by merging.
+    /// </summary>
+    public static IReadOnlyList<(animal_type family, evolution tier, int level)> EnemyKinds { get; } = BuildKinds();
+
+    private static List<(animal_type, evolution, int)> BuildKinds()
+    {
+        var kinds = new List<(animal_type, evolution, int)>();
+        for (var k = 0; k < 2 * AnimalLevelData.TierCount; k++)
+        {
+            var level = k < LevelProgress.Milestones.Length ? LevelProgress.Milestones[k] : LateDebuts[k - LevelProgress.Milestones.Length];
+            kinds.Add((k % 2 == 0 ? animal_type.animal : animal_type.human, (evolution)(k / 2), level));
+        }
+        return kinds;
+    }
+
+    /// <summary>
+    /// Levels whose rosters grow in number and tier. The newest kind leads and each further enemy
+    /// trails about one kind (half a tier) more, so a roster is top-heavy like a merged army; between
+    /// two debuts the trail closes up to 0.8 kinds a slot, so every level is a little harder than the last.
+    /// </summary>
     public static LevelData GeneratedLevels()
     {
         var data = new LevelData();
         for (var l = 1; l <= LevelCount; l++)
         {
-            var top = LevelProgress.Milestones.Count(m => m <= l); // tiers open so far, 1..15
+            var newest = EnemyKinds.Count(k => k.level <= l) - 1;
+            var from = EnemyKinds[newest].level;
+            var to = newest + 1 < EnemyKinds.Count ? EnemyKinds[newest + 1].level : LevelCount + 1;
+            var spread = 1.0 - 0.2 * (l - from) / Math.Max(1, to - from);
             var count = Math.Min(EnemySlots, 1 + (l + 1) / 3);
             var lv = new level { name = $"Level {l}" };
             for (var i = 0; i < count; i++)
             {
-                // The front of the roster carries the newest tier; the rest trail one to three tiers behind.
-                var tier = Math.Clamp(top - 1 - (i == 0 ? 0 : 1 + (i + l) % 3), 0, 14);
-                var family = (i + l) % 3 == 2 ? animal_type.human : animal_type.animal;
-                lv.enemies.Add(new enemy_data { animal_type = family, evolution = (evolution)tier });
+                var behind = (int)Math.Round(i * spread);
+                var kind = EnemyKinds[Math.Max(0, newest - behind)];
+                lv.enemies.Add(new enemy_data { animal_type = kind.family, evolution = kind.tier });
             }
             data.levels.Add(lv);
         }
         return data;
     }
 
-    private static int Round(double v)
-    {
-        // Round to two significant figures so the dictionary shows tidy numbers.
-        if (v < 100)
-            return (int)Math.Round(v);
-        var mag = Math.Pow(10, Math.Floor(Math.Log10(v)) - 1);
-        return (int)(Math.Round(v / mag) * mag);
-    }
 }

@@ -13,10 +13,9 @@ public static class SplashScene
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject("SceneData");
-        root.SetActive(false); // wire before Awake
-        var canvas = UiKit.Canvas("SplashCanvas", sortingOrder: 10, parent: root.transform);
-        var t = canvas.transform;
+        // The title card belongs to the splash scene and goes with it.
+        var card = UiKit.Canvas("SplashCard", sortingOrder: 0);
+        var t = card.transform;
         UiKit.Panel("Background", t, Sky).Fill();
         UiKit.Panel("Sun", t, Color.FromHex("#FFD45A"), radius: 260).At(0.5f, 0.62f, 520, 520);
         var title = UiKit.Label("Title", t, "RALLY", 190, Color.white).At(0.5f, 0.66f, 1000, 220);
@@ -32,7 +31,11 @@ public static class SplashScene
         merge.effectColor = UiKit.Ink;
         merge.effectDistance = new(6, -6);
 
-        var content = UiKit.Panel("LoadingPanel", t, new Color(0f, 0f, 0f, 0.35f), radius: 40).At(0.5f, 0.18f, 760, 150);
+        // The controller and its loading panel outlive the load, so they sit on a canvas of their own.
+        var root = new GameObject("SceneData");
+        root.SetActive(false); // wire before Awake
+        var canvas = UiKit.Canvas("LoadingCanvas", sortingOrder: 10, parent: root.transform);
+        var content = UiKit.Panel("LoadingPanel", canvas.transform, new Color(0f, 0f, 0f, 0.35f), radius: 40).At(0.5f, 0.18f, 760, 150);
         var label = UiKit.Label("txtLoading", content.transform, "Loading 0%", 64, Color.white).Fill();
         content.gameObject.SetActive(false);
 

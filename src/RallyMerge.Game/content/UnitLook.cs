@@ -43,6 +43,21 @@ public sealed class UnitLook
 
     public Color mainColor = Color.white;
     public Color accentColor = Color.gray;
+
+    /// <summary>The disc under the unit that tells the sides apart (light for allies, dark for enemies).</summary>
+    public Transform? baseRing;
+
+    /// <summary>The node that carries the model's size (scaled by tier), below <see cref="body"/>.</summary>
+    public Transform? model;
+
+    /// <summary>Colour of hit particles and money labels for this unit.</summary>
+    public Color hitColor = Color.white;
+
+    /// <summary>Length of the look's attack clip (s): the first hit lands this long before the attack interval ends.</summary>
+    public float attackClipLength = 0.5f;
+
+    /// <summary>Drawn primitives in the look, for the frame budget (the projectile not counted).</summary>
+    public int primitiveCount;
 }
 
 /// <summary>The stretching parts of a long-arm fighter: the long parts scale on y, the hands move on z.</summary>
@@ -52,4 +67,11 @@ public sealed class LongArmLook
     public Transform rightLong = null!;
     public Transform leftHand = null!;
     public Transform rightHand = null!;
+
+    /// <summary>The rig's own node: the long-arm behaviour goes here; distances are measured from it.</summary>
+    public Transform? rig;
+
+    /// <summary>Seconds of each stretch and each retraction, per side.</summary>
+    public float leftDuration = 0.15f;
+    public float rightDuration = 0.15f;
 }

@@ -40,7 +40,13 @@ public sealed class PlatformServices : WorldSystem
         set => _analytics = value;
     }
 
+    /// <summary>The ad network installed or made so far, without making the stand-in.</summary>
+    public IAdNetwork? installedAdNetwork => _adNetwork;
+
     public int pendingContinuations => _continuations.Count;
+
+    // A showing desktop ad holds the game's pointer.
+    protected override void Initialize() => World.GetSystem<AdInputShield>();
 
     /// <summary>Runs <paramref name="then"/> on the main thread, in the first frame after the task has ended.</summary>
     public void Continue(Task task, Action<Task> then) => _continuations.Add((task, then));

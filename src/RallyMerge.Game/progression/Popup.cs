@@ -1,17 +1,38 @@
+using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Tweens;
 
 namespace RallyMerge.Game.Progression;
 
 /// <summary>
 /// Base of every popup: <see cref="Show"/> opens it with the data it needs, <see cref="Hide"/> closes it.
-/// The base only switches the popup's object on and off.
+/// Derived popups call the base first and add their own steps.
 /// </summary>
 public class Popup : Behaviour
 {
-    /// <summary>The panel that carries the popup's content (animated by the popups that have one).</summary>
+    public const float ShowSeconds = 0.2f;
+    public const float ShowStartScale = 0.2f;
+
+    /// <summary>The panel that carries the popup's content; it grows in when the popup opens.</summary>
     public Transform? main;
 
-    public virtual void Show(object? data) => gameObject.SetActive(true);
+    /// <summary>Grows <see cref="main"/> in from a fifth of its size, switches the popup on and clicks. The base ignores the data.</summary>
+    public virtual void Show(object? data)
+    {
+        if (main is not null)
+        {
+            // A popup opened again while it still grows must not be finished off by the older tween.
+            main.KillTweens();
+            main.localScale = new Vector3(ShowStartScale);
+            main.TweenScale(1f, ShowSeconds);
+        }
+        gameObject.SetActive(true);
+        Sounds.Shot(static s => s.click);
+    }
 
-    public virtual void Hide() => gameObject.SetActive(false);
+    public virtual void Hide()
+    {
+        gameObject.SetActive(false);
+        Sounds.Shot(static s => s.click);
+    }
 }

@@ -35,7 +35,7 @@ public class DesktopProgramSmokeTests
         try
         {
             var (code, _, stderr) = RunProgram(Environment.GetEnvironmentVariable("DISPLAY"),
-                "--screenshot", file, "--frames", "5", "--width", "360", "--height", "640");
+                "--scene", "demo", "--screenshot", file, "--frames", "5", "--width", "360", "--height", "640");
             Assert.True(code == 0, stderr);
             var png = File.ReadAllBytes(file);
             Assert.Equal(0x89, png[0]);

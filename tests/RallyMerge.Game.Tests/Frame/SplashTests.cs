@@ -58,7 +58,8 @@ public class SplashTests
         Assert.Equal(["Loading 18%", "Loading 45%", "Loading 89%", "Loading 100%"], labels);
         Assert.Equal(1, world.scenes.activeScene.buildIndex);
         Assert.NotNull(world.Find("home marker"));
-        // The controller outlives the load with its panel hidden.
+        // The title card went with the splash scene; the controller outlives the load with its panel hidden.
+        Assert.Null(world.Find("SplashCard"));
         Assert.False(splash.IsDestroyed);
         Assert.False(splash.content.activeSelf);
     }

@@ -301,10 +301,10 @@ public sealed class UnitTemplates
         var list = new Text[MoneyLabelsPerEnemy];
         for (var i = 0; i < list.Length; i++)
         {
-            var label = UiKit.Label($"txt_money_{i}", go.transform, "$0", 72, UiKit.Gold).At(0.5f, 0.5f, 400, 100);
+            var label = UiKit.Label($"txt_money_{i}", go.transform, "$0", 40, UiKit.Gold).At(0.5f, 0.5f, 300, 60);
             label.effect = TextEffect.Outline;
             label.effectColor = UiKit.Ink;
-            var shadow = UiKit.Label("shadow", label.transform, "$0", 72, new Color(0f, 0f, 0f, 0.35f)).Fill();
+            var shadow = UiKit.Label("shadow", label.transform, "$0", 40, new Color(0f, 0f, 0f, 0.35f)).Fill();
             shadow.transform.localPosition = new Vector3(3f, -3f, 0f);
             var ml = label.gameObject.AddComponent<MoneyLabel>();
             ml.text = label;

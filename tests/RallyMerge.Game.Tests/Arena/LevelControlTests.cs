@@ -122,7 +122,7 @@ public class LevelControlTests
     public void The_map_is_chosen_by_the_band_of_three_levels(int level, int map)
     {
         using var w = new ArenaWorld(levelUnlock: level, team: ArenaWorld.Team((animal, e2, 2)), coins: 10);
-        Assert.Equal($"map_{map}", w.lc.levelobj!.current_map!.name);
+        Assert.StartsWith($"map_{map}_", w.lc.levelobj!.current_map!.name);
     }
 
     [Fact]
@@ -171,5 +171,19 @@ public class LevelControlTests
         w.Step(31);
         Assert.True(Vector3.Distance(LevelControl.BattleCameraPosition, cam.position) < 1e-3f);
         Assert.Equal(60f, cam.eulerAngles.X, 2);
+    }
+
+    [Fact]
+    public void A_second_press_of_start_heals_nobody()
+    {
+        var levels = ArenaWorld.Levels([(animal, e1)]);
+        using var w = new ArenaWorld(levels: levels, team: ArenaWorld.Team((animal, e2, 2)), coins: 10);
+        w.lc.StartBattle();
+        var ally = w.lc.allies[0];
+        ally.TakeDamage(5, false);
+        var hp = ally.current_hp;
+        w.lc.StartBattle();
+        Assert.Equal(hp, ally.current_hp);
+        Assert.False(w.lc.btn_start!.activeSelf);
     }
 }

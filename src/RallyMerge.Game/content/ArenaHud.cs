@@ -96,7 +96,7 @@ public static class ArenaHud
 
     private static GameObject Mark(string name, Transform parent, string text)
     {
-        var img = UiKit.Panel(name, parent, UiKit.Gold, 20f).At(0f, 1f, 70, 44, 10, -6);
+        var img = UiKit.Panel(name, parent, UiKit.Gold, 20f).At(0f, 1f, 70, 44, -24, 18);
         UiKit.Label("t", img.transform, text, 30, UiKit.Ink).Fill();
         img.gameObject.SetActive(false);
         return img.gameObject;

@@ -18,7 +18,7 @@ public static class ArenaLayout
     public const float RowSpacing = 1.6f;
 
     /// <summary>Front row of the player's grid and of the enemy slots (z).</summary>
-    public const float GridFrontZ = -2.6f, SlotFrontZ = 2.6f;
+    public const float GridFrontZ = -2.2f, SlotFrontZ = 2.8f;
 
     // Columns from the middle out, so small rosters stand in the centre.
     private static readonly float[] s_slotColumns = [0f, -ColumnSpacing, ColumnSpacing, -2f * ColumnSpacing, 2f * ColumnSpacing];

@@ -70,3 +70,48 @@ public class BattleBenchmarks
     /// <summary>Hits taken by every enemy and ally so far, for the per-hit figures.</summary>
     public static int EnemyHits(World world) => world.FindObjectsOfType<Enemy>().Sum(e => e.hits_taken);
 }
+
+/// <summary>One hit and one shot in a running battle, sound off: what each costs and allocates.</summary>
+[MemoryDiagnoser]
+public class BattleHitBenchmarks
+{
+    private World _world = null!;
+    private Enemy _enemy = null!;
+    private Ally _ally = null!;
+    private Arrow _arrow = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = BattleBenchmarks.BuildBattle(sound: false);
+        _enemy = _world.FindObjectsOfType<Enemy>()[0];
+        _ally = _world.FindObjectsOfType<Ally>()[0];
+        _arrow = _world.FindObjectsOfType<Arrow>()[0];
+        // Animals (no standing-attack routine on a restart) that outlive any number of hits.
+        _enemy = _world.FindObjectsOfType<Enemy>().First(e => e.animalType == animal_type.animal && !e.dead);
+        _ally = _world.FindObjectsOfType<Ally>().First(a => a.animalType == animal_type.animal && !a.dead);
+        _enemy.hp = int.MaxValue;
+        _ally.hp = int.MaxValue;
+        _enemy.StartAttack();
+        _ally.StartAttack();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    /// <summary>A hit on an enemy: income, balance, panel count, label, bar, particle, decoration draw.</summary>
+    [Benchmark]
+    public void EnemyHit() => _enemy.TakeDamage(1, false);
+
+    /// <summary>A hit on an ally: bar, particle, decoration draw, haptic request.</summary>
+    [Benchmark]
+    public void AllyHit() => _ally.TakeDamage(1, false);
+
+    /// <summary>A projectile taken from its set and launched again after it landed.</summary>
+    [Benchmark]
+    public void ProjectileRelaunch()
+    {
+        _arrow.gameObject.SetActive(false);
+        _arrow.SetMove(true, new System.Numerics.Vector3(0f, 1f, 0f), new System.Numerics.Vector3(0f, 1f, 8f), 1, 15f);
+    }
+}

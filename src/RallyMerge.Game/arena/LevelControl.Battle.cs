@@ -24,6 +24,9 @@ public partial class LevelControl
     public void StartBattle()
     {
         // The runner stage, when the scene has one, must be over first (no crowd runner yet: nothing to wait for).
+        // A second press would give every fighter its full health back: the fight starts once.
+        if (battle_started)
+            return;
         if (allies.Count == 0)
         {
             UIController.instace?.Toast("Drop an ally", false);
@@ -35,6 +38,7 @@ public partial class LevelControl
         foreach (var e in enemies)
             e.StartAttack();
         start_ui?.SetActive(false);
+        btn_start?.SetActive(false);
         grid?.StartFight();
         if (Camera.Main(World) is { } cam)
         {

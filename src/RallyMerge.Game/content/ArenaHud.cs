@@ -38,16 +38,17 @@ public static class ArenaHud
         // Pre-battle controls: child 0 is the animal shop, child 1 the human shop.
         var startUi = UiKit.Rect("start_ui", root);
         startUi.Place(new Vector2(0.5f, 0f), new Vector2(1080f, 260f), new Vector2(0f, 160f));
+        var centre = new Vector2(0.5f, 0.5f);
         var animalShop = UiKit.Rect("shop_animal", startUi.transform);
-        animalShop.Place(new Vector2(0.25f, 0.5f), new Vector2(420f, 240f), Vector2.Zero);
+        animalShop.Set(new Vector2(0.27f, 0.5f), new Vector2(0.27f, 0.5f), centre, new Vector2(420f, 240f), Vector2.Zero);
         var humanShop = UiKit.Rect("shop_human", startUi.transform);
-        humanShop.Place(new Vector2(0.75f, 0.5f), new Vector2(420f, 240f), Vector2.Zero);
+        humanShop.Set(new Vector2(0.73f, 0.5f), new Vector2(0.73f, 0.5f), centre, new Vector2(420f, 240f), Vector2.Zero);
         (lc.buy_animal, lc.txt_animal) = ShopButton("buy_animal", animalShop.transform, "ANIMAL", Green, 0f);
         (lc.notbuy_animal, lc.txt_notbuy_animal) = ShopButton("notbuy_animal", animalShop.transform, "ANIMAL", Grey, 0f);
-        (lc.buy_animal2, lc.txt_animal2) = ShopButton("buy_animal2", animalShop.transform, "ANIMAL+", Green, 140f, small: true);
+        (lc.buy_animal2, lc.txt_animal2) = ShopButton("buy_animal2", animalShop.transform, "ANIMAL+", Green, 125f, small: true);
         (lc.buy_human, lc.txt_human) = ShopButton("buy_human", humanShop.transform, "ARCHER", Blue, 0f);
         (lc.notbuy_human, lc.txt_notbuy_human) = ShopButton("notbuy_human", humanShop.transform, "ARCHER", Grey, 0f);
-        (lc.buy_human2, lc.txt_human2) = ShopButton("buy_human2", humanShop.transform, "ARCHER+", Blue, 140f, small: true);
+        (lc.buy_human2, lc.txt_human2) = ShopButton("buy_human2", humanShop.transform, "ARCHER+", Blue, 125f, small: true);
         lc.i_animal4 = Mark("i_animal4", lc.buy_animal2.transform, "T4");
         lc.i_animal7 = Mark("i_animal7", lc.buy_animal2.transform, "T7");
         lc.i_human4 = Mark("i_human4", lc.buy_human2.transform, "T4");
@@ -62,7 +63,7 @@ public static class ArenaHud
         lc.start_ui = startUi.gameObject;
 
         // The start button stands apart from the shop so a new player can always start.
-        var start = UiKit.Panel("btn_start", root, Red, 40f, raycast: true).At(0.5f, 0f, 460, 150, 0, 440);
+        var start = UiKit.Panel("btn_start", root, Red, 40f, raycast: true).At(0.5f, 0f, 460, 140, 0, 560);
         var startLabel = UiKit.Label("label", start.transform, "FIGHT!", 76, Color.white).Fill();
         startLabel.effect = TextEffect.Outline;
         startLabel.effectColor = UiKit.Ink;
@@ -71,7 +72,7 @@ public static class ArenaHud
         startButton.onClick.AddListener(() => LevelControl.instance?.StartBattle());
         lc.btn_start = start.gameObject;
 
-        var delete = UiKit.Panel("btn_delete", root, UiKit.Cream, 30f, raycast: true).At(0f, 1f, 120, 120, 90, -420);
+        var delete = UiKit.Panel("btn_delete", root, UiKit.Cream, 30f, raycast: true).At(0f, 0f, 120, 120, 70, 570);
         UiKit.Label("label", delete.transform, "X", 64, Red).Fill();
         delete.gameObject.AddComponent<Button>().targetGraphic = delete;
         lc.btn_delete = delete.gameObject;
@@ -80,11 +81,12 @@ public static class ArenaHud
 
     private static (GameObject button, Text price) ShopButton(string name, Transform parent, string title, Color color, float y, bool small = false)
     {
-        var img = UiKit.Panel(name, parent, color, 32f, raycast: true).At(0.5f, 0.5f, small ? 300 : 380, small ? 90 : 130, 0, y);
-        var t = UiKit.Label("title", img.transform, title, small ? 34 : 44, Color.white).At(0.5f, 1f, 360, 56, 0, small ? -26 : -34);
+        var img = UiKit.Panel(name, parent, color, 32f, raycast: true);
+        img.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(small ? 300 : 380, small ? 90 : 130), new Vector2(0f, y));
+        var t = UiKit.Label("title", img.transform, title, small ? 34 : 44, Color.white).At(0.5f, 1f, 360, small ? 40 : 56, 0, small ? -4 : -8);
         t.effect = TextEffect.Outline;
         t.effectColor = UiKit.Ink;
-        var price = UiKit.Label("price", img.transform, "", small ? 34 : 44, UiKit.Gold).At(0.5f, 0f, 360, 56, 0, small ? 22 : 32);
+        var price = UiKit.Label("price", img.transform, "", small ? 34 : 44, UiKit.Gold).At(0.5f, 0f, 360, small ? 40 : 56, 0, small ? 4 : 8);
         price.effect = TextEffect.Outline;
         price.effectColor = UiKit.Ink;
         UiKit.Label("mirror", price.transform, "", small ? 34 : 44, new Color(0f, 0f, 0f, 0f)).Fill();
@@ -94,7 +96,7 @@ public static class ArenaHud
 
     private static GameObject Mark(string name, Transform parent, string text)
     {
-        var img = UiKit.Panel(name, parent, UiKit.Gold, 20f).At(0f, 1f, 70, 44, 10, -6);
+        var img = UiKit.Panel(name, parent, UiKit.Gold, 20f).At(0f, 1f, 70, 44, -24, 18);
         UiKit.Label("t", img.transform, text, 30, UiKit.Ink).Fill();
         img.gameObject.SetActive(false);
         return img.gameObject;

@@ -18,7 +18,7 @@ public static class ArenaLayout
     public const float RowSpacing = 1.6f;
 
     /// <summary>Front row of the player's grid and of the enemy slots (z).</summary>
-    public const float GridFrontZ = -3.2f, SlotFrontZ = 2.4f;
+    public const float GridFrontZ = -2.2f, SlotFrontZ = 2.8f;
 
     // Columns from the middle out, so small rosters stand in the centre.
     private static readonly float[] s_slotColumns = [0f, -ColumnSpacing, ColumnSpacing, -2f * ColumnSpacing, 2f * ColumnSpacing];
@@ -30,33 +30,20 @@ public static class ArenaLayout
     public static Vector3 CellPosition(int i) => new(ColumnSpacing * (i % 5 - 2), 0f, GridFrontZ - RowSpacing * (i / 5));
 
     /// <summary>
-    /// A plain-ground map: a coloured field with a border, in the palette of its band.
+    /// Map template <paramref name="index"/>: the themed surroundings, the battle plane in the map's
+    /// colour, and the sky the camera shows while it is placed.
     /// </summary>
     public static GameObject Map(int index)
     {
-        var palettes = new (string ground, string border)[]
-        {
-            ("#7DC95E", "#4E9A3A"), ("#9BD46A", "#5E9E3F"), ("#E3C77A", "#B3914A"), ("#D9A55B", "#9E6B30"),
-            ("#B7D7E8", "#7FA6BF"), ("#EAF3F7", "#A9C2CF"), ("#8FBF8A", "#547F50"), ("#C9A3D9", "#8C64A0"),
-            ("#E8957A", "#B0583E"), ("#7A8FA6", "#4C5E73"), ("#5E5A6E", "#36334A"),
-        };
-        var (g, b) = palettes[Math.Clamp(index, 0, palettes.Length - 1)];
-        var map = GameObject.CreateTemplate($"map_{index}");
-        Box("field", map.transform, new Vector3(0f, -0.05f, 0f), new Vector3(14f, 0.1f, 26f), Color.FromHex(g));
-        Box("border_left", map.transform, new Vector3(-7.3f, 0.1f, 0f), new Vector3(0.6f, 0.4f, 26f), Color.FromHex(b));
-        Box("border_right", map.transform, new Vector3(7.3f, 0.1f, 0f), new Vector3(0.6f, 0.4f, 26f), Color.FromHex(b));
-        Box("centre_line", map.transform, new Vector3(0f, 0.005f, -0.4f), new Vector3(13f, 0.02f, 0.12f), new Color(1f, 1f, 1f, 0.6f));
+        var map = ArenaMaps.Build(index);
+        var plane = new GameObject("battle_plane", map.transform);
+        plane.transform.localPosition = new Vector3((ArenaMaps.PlaneMinX + ArenaMaps.PlaneMaxX) / 2f, 0f, (ArenaMaps.PlaneMinZ + ArenaMaps.PlaneMaxZ) / 2f);
+        plane.transform.localScale = new Vector3((ArenaMaps.PlaneMaxX - ArenaMaps.PlaneMinX) / 10f, 1f, (ArenaMaps.PlaneMaxZ - ArenaMaps.PlaneMinZ) / 10f);
+        var r = plane.AddComponent<MeshRenderer>();
+        r.mesh = PrimitiveMesh.Plane;
+        ArenaMaps.ApplyPlane(r, index);
+        map.AddComponent<MapSky>().sky = ArenaMaps.SkyColor(index);
         return map;
-    }
-
-    private static void Box(string name, Transform parent, Vector3 pos, Vector3 scale, Color color)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = pos;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = PrimitiveMesh.Box;
-        r.color = color;
     }
 
     /// <summary>The ground collider the drag rays hit.</summary>

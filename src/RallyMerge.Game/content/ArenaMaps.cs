@@ -25,12 +25,12 @@ public static partial class ArenaMaps
         new("snow", "#E8F1F8", "#F6FAFF", "#B8D8F0", 37),
         new("autumn", "#B8763A", "#D59A55", "#F4C78A", 41),
         new("beach", "#F2DDA4", "#F7E7BC", "#7FD8F5", 53),
-        new("lava", "#3A2E2E", "#5B4A44", "#4A1F1A", 67),
-        new("swamp", "#4E6B3A", "#6E8A4E", "#9AAE8A", 71),
-        new("night", "#1F3050", "#30466E", "#0E1630", 83),
+        new("lava", "#5A3C34", "#7A625A", "#4A1F1A", 67),
+        new("swamp", "#5F7E44", "#7F9A5A", "#9AAE8A", 71),
+        new("night", "#2C4472", "#3F5A8C", "#0E1630", 83),
         new("candy", "#F7A8D0", "#FFD0E6", "#FFE6F5", 97),
         new("ruins", "#A59A84", "#C2B79F", "#C9D6DF", 101),
-        new("crystal", "#4B3A78", "#6D5AA6", "#24173F", 113),
+        new("crystal", "#5E4B94", "#7E6CBC", "#24173F", 113),
     ];
 
     /// <summary>The theme's name, for previews and logs.</summary>
@@ -101,13 +101,13 @@ public static partial class ArenaMaps
         {
             var band = rng.NextDouble();
             float x, z;
-            if (band < 0.62)
+            if (band < 0.68)
             {
                 // The far border: the strip the arena camera shows above the enemies.
                 x = Range(rng, -11f, 11f);
                 z = Range(rng, PlaneMaxZ + 0.7f + radius, PlaneMaxZ + 4.5f);
             }
-            else if (band < 0.8)
+            else if (band < 0.88)
             {
                 x = (rng.Next(2) == 0 ? -1 : 1) * Range(rng, PlaneMaxX + 0.7f + radius, PlaneMaxX + 3f);
                 z = Range(rng, PlaneMaxZ - 6f, PlaneMaxZ + 1f);

@@ -144,12 +144,12 @@ public static class GameData
     }
 
     /// <summary>Debut levels of the kinds after the milestones (human e8 ... human e15): ever further apart, as merges get dearer; 101 is never.</summary>
-    private static readonly int[] LateDebuts = [36, 42, 49, 57, 67, 81, 98, 101, 101, 101, 101, 101, 101, 101, 101];
+    private static readonly int[] LateDebuts = [36, 42, 49, 56, 65, 77, 92, 101, 101, 101, 101, 101, 101, 101, 101];
 
     /// <summary>
     /// The enemy kinds in the order they first appear: the fifteen milestone levels bring animal e1,
     /// human e1, animal e2, human e2 ... animal e8 (one kind each, the new-enemy strip); after them
-    /// the kinds up to human e11 arrive ever further apart (the last at level 98). Kinds above that
+    /// the kinds up to human e11 arrive ever further apart (the last at level 92). Kinds above that
     /// carry level 101: they stay the player's own, reached by merging.
     /// </summary>
     public static IReadOnlyList<(animal_type family, evolution tier, int level)> EnemyKinds { get; } = BuildKinds();
@@ -169,6 +169,8 @@ public static class GameData
     /// Levels whose rosters grow in number and tier. The newest kind leads and each further enemy
     /// trails about one kind (half a tier) more, so a roster is top-heavy like a merged army; between
     /// two debuts the trail closes up to 0.8 kinds a slot, so every level is a little harder than the last.
+    /// After the milestones a debut starts with a longer trail (1.3 kinds a slot): the newcomer alone
+    /// makes the step, not the whole roster moving up at once.
     /// </summary>
     public static LevelData GeneratedLevels()
     {
@@ -178,7 +180,8 @@ public static class GameData
             var newest = EnemyKinds.Count(k => k.level <= l) - 1;
             var from = EnemyKinds[newest].level;
             var to = newest + 1 < EnemyKinds.Count ? EnemyKinds[newest + 1].level : LevelCount + 1;
-            var spread = 1.0 - 0.2 * (l - from) / Math.Max(1, to - from);
+            var start = newest >= LevelProgress.Milestones.Length ? 1.3 : 1.0;
+            var spread = start - (start - 0.8) * (l - from) / Math.Max(1, to - from);
             var count = Math.Min(EnemySlots, 1 + (l + 1) / 3);
             var lv = new level { name = $"Level {l}" };
             for (var i = 0; i < count; i++)
@@ -191,5 +194,4 @@ public static class GameData
         }
         return data;
     }
-
 }

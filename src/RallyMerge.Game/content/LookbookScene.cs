@@ -30,22 +30,24 @@ public static class LookbookScene
         _ = scene;
         var world = World.Current;
         var rows = 12;
-        var centreZ = (rows - 1) * RowSpacing / 2f + 0.6f;
-        var cam = Camera(world, Color.FromHex("#DCE8F2"), orthographic: true);
+        // Unit rows span z 0 .. 37.5; projectiles lie below them and two stretched long-arm fighters above.
+        var centreZ = 19.2f;
+        var cam = Camera(Color.FromHex("#DCE8F2"), orthographic: true);
         var pitch = 32f;
         var forward = new Vector3(0, -MathF.Sin(pitch * MathF.PI / 180f), MathF.Cos(pitch * MathF.PI / 180f));
         cam.transform.position = new Vector3(0, 0.9f, centreZ) - forward * 40f;
         cam.transform.eulerAngles = new Vector3(pitch, 0, 0);
-        cam.orthographicSize = 12.4f;
+        cam.orthographicSize = 13.4f;
         Sun(world, new Vector3(45, 25, 0));
 
-        var ground = Part("ground", null, PrimitiveMesh.Plane, Color.FromHex("#EEF2F5"), new Vector3(0, -0.01f, centreZ), new Vector3(3f, 1f, 6f));
-        _ = ground;
+        Part("ground", null, PrimitiveMesh.Plane, Color.FromHex("#EEF2F5"), new Vector3(0, -0.01f, centreZ), new Vector3(3f, 1f, 7f));
         // The allies' half on a cool tint, the enemies' on a warm one, so the split reads at once.
-        var split = 6 * RowSpacing - RowSpacing / 2f + 0.6f - 0.6f;
-        Part("ally_half", null, PrimitiveMesh.Box, Color.FromHex("#CFEAF7"), new Vector3(0, 0, centreZ + 0.3f + RowSpacing * 3f), new Vector3(15f, 0.02f, RowSpacing * 6f));
-        Part("enemy_half", null, PrimitiveMesh.Box, Color.FromHex("#F7D9D3"), new Vector3(0, 0, centreZ + 0.3f - RowSpacing * 3f), new Vector3(15f, 0.02f, RowSpacing * 6f));
-        _ = split;
+        var split = 5.5f * RowSpacing + 0.6f;
+        Part("ally_half", null, PrimitiveMesh.Box, Color.FromHex("#CFEAF7"), new Vector3(0, 0, split + 13f), new Vector3(15f, 0.02f, 26f));
+        Part("enemy_half", null, PrimitiveMesh.Box, Color.FromHex("#F7D9D3"), new Vector3(0, 0, split - 11f), new Vector3(15f, 0.02f, 22f));
+        Projectiles(world);
+        Stretched(world, false, new Vector3(-3.2f, 0, 40.2f));
+        Stretched(world, true, new Vector3(3.2f, 0, 40.2f));
 
         var row = 0;
         foreach (var enemy in new[] { false, true })
@@ -72,12 +74,60 @@ public static class LookbookScene
         }
     }
 
+    /// <summary>The projectiles of every archer tier, allies' row above the enemies', enlarged.</summary>
+    private static void Projectiles(World world)
+    {
+        var tiers = Enum.GetValues<evolution>().Where(t => UnitLooks.ProjectileHops(t) || !UnitLooks.IsLongHand(t)).ToList();
+        foreach (var enemy in new[] { false, true })
+        {
+            for (var i = 0; i < tiers.Count; i++)
+            {
+                var shot = world.Instantiate(UnitLooks.Projectile(tiers[i], enemy));
+                shot.transform.position = new Vector3((i - (tiers.Count - 1) / 2f) * 1.2f, 0.5f, enemy ? -3.2f : -1.6f);
+                shot.transform.localEulerAngles = new Vector3(0, 60, 0);
+                shot.transform.localScale = new Vector3(1.8f, 1.8f, 1.8f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A long-arm fighter with its arms out, posed the way the long-arm behaviour stretches them for a
+    /// target 3 m away (d = 3 + 4), turned so the arms run across the picture.
+    /// </summary>
+    private static void Stretched(World world, bool enemy, Vector3 position)
+    {
+        var look = UnitLooks.Build(animal_type.human, evolution.e7, enemy);
+        var unit = world.Instantiate(look.root);
+        unit.transform.position = position;
+        var body = unit.transform.Find("body")!;
+        body.localEulerAngles = new Vector3(0, enemy ? -90 : 90, 0);
+        const float d = 7f;
+        var rig = unit.transform.Find(RigPath(look))!;
+        foreach (var side in new[] { "left", "right" })
+        {
+            var arm = rig.Find(side + "_long")!;
+            arm.localScale = arm.localScale with { Y = arm.localScale.Y * d };
+            arm.localPosition = arm.localPosition with { Z = arm.localPosition.Z - d * 0.5f };
+            var hand = rig.Find(side + "_hand")!;
+            hand.localPosition = hand.localPosition with { Z = hand.localPosition.Z - d + 0.5f };
+        }
+    }
+
+    private static string RigPath(UnitLook look)
+    {
+        var names = new List<string>();
+        for (var t = look.longArm!.rig; t is not null && t != look.root.transform; t = t.parent)
+            names.Add(t.gameObject.name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
     /// <summary>The maps one after another, with a few units on the plane for scale.</summary>
     public static void BuildMaps(Scene scene)
     {
         _ = scene;
         var world = World.Current;
-        var cam = Camera(world, ArenaMaps.SkyColor(0), orthographic: false);
+        var cam = Camera(ArenaMaps.SkyColor(0), orthographic: false);
         // Further out than the arena camera, so the props around the plane show too.
         cam.transform.position = new Vector3(0f, 27f, -17f);
         cam.transform.eulerAngles = new Vector3(56f, 0f, 0f);
@@ -103,9 +153,8 @@ public static class LookbookScene
         unit.transform.Find("body")!.localEulerAngles = new Vector3(0, yaw, 0);
     }
 
-    private static Camera Camera(World world, Color background, bool orthographic)
+    private static Camera Camera(Color background, bool orthographic)
     {
-        _ = world;
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
         cam.backgroundColor = background;

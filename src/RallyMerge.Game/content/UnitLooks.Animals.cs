@@ -36,6 +36,20 @@ public static partial class UnitLooks
         var leftLeg = Leg("leg_l", -0.21f * bulk);
         var rightLeg = Leg("leg_r", 0.21f * bulk);
 
+        // Front paws, for the walk swing, the strike and the cheer; the winged tiers spend those parts on wings.
+        Transform? leftPaw = null, rightPaw = null;
+        if (t < 11)
+        {
+            Transform Paw(string name, float x)
+            {
+                var paw = b.Pivot(name, m, new Vector3(x, 0.62f, 0.3f));
+                Part("paw", paw, PrimitiveMesh.Sphere, b.dark, new Vector3(0, -0.1f, 0.06f), new Vector3(0.17f, 0.15f, 0.19f));
+                return paw;
+            }
+            leftPaw = Paw("paw_l", -0.3f * bulk);
+            rightPaw = Paw("paw_r", 0.3f * bulk);
+        }
+
         var extrasHeight = 0f;
         switch (t)
         {
@@ -129,7 +143,7 @@ public static partial class UnitLooks
                 break;
         }
 
-        return b.Finish(head, null, null, leftLeg, rightLeg, 1.3f + extrasHeight, 0.85f * bulk,
+        return b.Finish(head, leftPaw, rightPaw, leftLeg, rightLeg, 1.3f + extrasHeight, 0.85f * bulk,
             new Vector3(0, 0.7f, 0.5f), b.light);
     }
 
@@ -168,5 +182,5 @@ public static partial class UnitLooks
     }
 
     private static void DragonBelly(LookBuilder b, Transform model) =>
-        Part("belly", model, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.5f), new Vector3(0, 0.46f, 0.44f), new Vector3(0.52f, 0.5f, 0.3f));
+        Part("belly", model, PrimitiveMesh.Sphere, Color.Lerp(b.light, Gold, 0.5f), new Vector3(0, 0.46f, 0.5f), new Vector3(0.5f, 0.5f, 0.24f));
 }

@@ -28,11 +28,11 @@ public static partial class UnitLooks
                 Part("fletching", body, PrimitiveMesh.Box, side, new Vector3(0, 0, -length * 0.45f), new Vector3(0.16f, 0.02f, 0.14f));
                 break;
             case evolution.e10:
-                Part("stone", body, PrimitiveMesh.Sphere, Color.FromHex("#8E8A84"), Vector3.Zero, new Vector3(0.3f, 0.26f, 0.28f));
+                Part("stone", body, PrimitiveMesh.Sphere, Color.Lerp(Color.FromHex("#8E8A84"), side, 0.3f), Vector3.Zero, new Vector3(0.3f, 0.26f, 0.28f));
                 break;
             case evolution.e11:
                 Part("bomb", body, PrimitiveMesh.Sphere, Color.FromHex("#2A2A33"), Vector3.Zero, new Vector3(0.36f, 0.36f, 0.36f));
-                Part("spark", body, PrimitiveMesh.Sphere, Color.FromHex("#FFB02E"), new Vector3(0, 0.22f, 0), new Vector3(0.12f, 0.12f, 0.12f));
+                Part("spark", body, PrimitiveMesh.Sphere, side, new Vector3(0, 0.22f, 0), new Vector3(0.12f, 0.12f, 0.12f));
                 break;
             case evolution.e12:
                 // A four-pointed star of light.
@@ -44,7 +44,7 @@ public static partial class UnitLooks
                 Part("orb_ring", body, PrimitiveMesh.Cylinder, side, Vector3.Zero, new Vector3(0.56f, 0.02f, 0.56f), new Vector3(30, 0, 0));
                 break;
             case evolution.e14:
-                Part("hammer_head", body, PrimitiveMesh.Box, Gold, new Vector3(0, 0.18f, 0), new Vector3(0.36f, 0.18f, 0.18f));
+                Part("hammer_head", body, PrimitiveMesh.Box, Color.Lerp(Gold, side, 0.4f), new Vector3(0, 0.18f, 0), new Vector3(0.36f, 0.18f, 0.18f));
                 Part("hammer_handle", body, PrimitiveMesh.Cylinder, Wood, new Vector3(0, -0.06f, 0), new Vector3(0.06f, 0.22f, 0.06f));
                 break;
             default:

@@ -86,14 +86,13 @@ public sealed class UnitTemplates
             arrows = Projectiles(root, look);
         if (look.longArm is { } arm)
         {
-            FaceArmsForward(arm);
-            var rig = look.body.gameObject.AddComponent<LongHand>();
+            var rig = (arm.rig ?? look.body).gameObject.AddComponent<LongHand>();
             rig.left_long = arm.leftLong;
             rig.right_long = arm.rightLong;
             rig.left_hand = arm.leftHand;
             rig.right_hand = arm.rightHand;
-            rig.left_duration = 0.2f;
-            rig.right_duration = 0.2f;
+            rig.left_duration = arm.leftDuration;
+            rig.right_duration = arm.rightDuration;
         }
 
         if (enemy)
@@ -130,32 +129,6 @@ public sealed class UnitTemplates
             a.combat_fxs = fxs;
         }
         return root;
-    }
-
-    /// <summary>Scale of the arms' frame: the rig reaches d = distance + 4 of its own units.</summary>
-    private const float ArmFrameScale = 0.75f;
-
-    /// <summary>
-    /// The rig stretches along its parts' local −z. The arms are moved under a frame turned half round
-    /// (and scaled so the reach lands near the target), so that −z there is the body's forward.
-    /// </summary>
-    private static void FaceArmsForward(LongArmLook arm)
-    {
-        var parent = arm.leftLong.parent;
-        if (parent is null || arm.rightLong.parent != parent || arm.leftHand.parent != parent || arm.rightHand.parent != parent)
-            return;
-        var frame = new GameObject("long_arms", parent);
-        frame.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
-        frame.transform.localScale = new Vector3(ArmFrameScale);
-        var turn = MathX.Euler(0f, 180f, 0f);
-        foreach (var part in new[] { arm.leftLong, arm.rightLong, arm.leftHand, arm.rightHand })
-        {
-            var (pos, rot, scale) = (part.localPosition, part.localRotation, part.localScale);
-            part.SetParent(frame.transform, false);
-            part.localPosition = new Vector3(-pos.X, pos.Y, -pos.Z) / ArmFrameScale;
-            part.localRotation = Quaternion.Conjugate(turn) * rot;
-            part.localScale = scale / ArmFrameScale;
-        }
     }
 
     private static readonly Color AllyBar = Color.FromHex("#4CD964");
@@ -301,10 +274,10 @@ public sealed class UnitTemplates
         var list = new Text[MoneyLabelsPerEnemy];
         for (var i = 0; i < list.Length; i++)
         {
-            var label = UiKit.Label($"txt_money_{i}", go.transform, "$0", 72, UiKit.Gold).At(0.5f, 0.5f, 400, 100);
+            var label = UiKit.Label($"txt_money_{i}", go.transform, "$0", 40, UiKit.Gold).At(0.5f, 0.5f, 300, 60);
             label.effect = TextEffect.Outline;
             label.effectColor = UiKit.Ink;
-            var shadow = UiKit.Label("shadow", label.transform, "$0", 72, new Color(0f, 0f, 0f, 0.35f)).Fill();
+            var shadow = UiKit.Label("shadow", label.transform, "$0", 40, new Color(0f, 0f, 0f, 0.35f)).Fill();
             shadow.transform.localPosition = new Vector3(3f, -3f, 0f);
             var ml = label.gameObject.AddComponent<MoneyLabel>();
             ml.text = label;

@@ -122,7 +122,7 @@ public class LevelControlTests
     public void The_map_is_chosen_by_the_band_of_three_levels(int level, int map)
     {
         using var w = new ArenaWorld(levelUnlock: level, team: ArenaWorld.Team((animal, e2, 2)), coins: 10);
-        Assert.Equal($"map_{map}", w.lc.levelobj!.current_map!.name);
+        Assert.StartsWith($"map_{map}_", w.lc.levelobj!.current_map!.name);
     }
 
     [Fact]
@@ -151,5 +151,39 @@ public class LevelControlTests
         Assert.Equal("Drop an ally", w.ui.lastToast);
         Assert.False(w.lc.battle_started);
         Assert.False(ally.has_started_attack);
+    }
+
+    [Fact]
+    public void Starting_arms_every_unit_hides_the_shop_and_the_grid_and_moves_the_camera_to_the_fight_in_1_s()
+    {
+        var levels = ArenaWorld.Levels([(animal, e1), (human, e2)]);
+        using var w = new ArenaWorld(levelUnlock: 0, levels: levels, team: ArenaWorld.Team((animal, e2, 2), (human, e1, 4)), coins: 10);
+        w.lc.StartBattle();
+        Assert.True(w.lc.battle_started);
+        Assert.All(w.lc.allies, a => Assert.Equal(a.hp, a.current_hp));
+        Assert.All(w.lc.enemies, e => Assert.Equal(e.hp, e.current_hp));
+        Assert.False(w.lc.start_ui!.activeSelf);
+        Assert.False(w.lc.grid!.grid_obj!.activeSelf);
+        Assert.False(w.lc.btn_delete!.activeSelf);
+        var cam = Engine.Rendering.Camera.Main(w.world)!.transform;
+        w.Step(30);
+        Assert.NotEqual(LevelControl.BattleCameraPosition, cam.position);
+        w.Step(31);
+        Assert.True(Vector3.Distance(LevelControl.BattleCameraPosition, cam.position) < 1e-3f);
+        Assert.Equal(60f, cam.eulerAngles.X, 2);
+    }
+
+    [Fact]
+    public void A_second_press_of_start_heals_nobody()
+    {
+        var levels = ArenaWorld.Levels([(animal, e1)]);
+        using var w = new ArenaWorld(levels: levels, team: ArenaWorld.Team((animal, e2, 2)), coins: 10);
+        w.lc.StartBattle();
+        var ally = w.lc.allies[0];
+        ally.TakeDamage(5, false);
+        var hp = ally.current_hp;
+        w.lc.StartBattle();
+        Assert.Equal(hp, ally.current_hp);
+        Assert.False(w.lc.btn_start!.activeSelf);
     }
 }

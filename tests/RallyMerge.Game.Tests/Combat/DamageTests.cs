@@ -60,6 +60,7 @@ public class DamageTests
     [InlineData(5, 3, 1, 1, 6)]
     [InlineData(0, 1, 1, 1, 0)]
     [InlineData(4, 40, 3, 1, 252)]
+    [InlineData(5, 1_000_000_000, 3, 1, 0)] // the 32-bit product wraps negative: the hit pays nothing
     public void A_hit_on_an_enemy_pays_its_income_to_the_level_and_the_balance_at_once(int levelUnlock, int damage, int animalLevel, int humanLevel, long income)
     {
         using var w = OneOnOne(levelUnlock, hp: 1000, animalLevel: animalLevel, humanLevel: humanLevel);

@@ -1,5 +1,6 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
+using RallyMerge.Game.Arena;
 using RallyMerge.Game.Content;
 
 namespace RallyMerge.Game.Tests.Content;
@@ -24,6 +25,17 @@ public class ArenaMapsTests
             var inside = p.X > ArenaMaps.PlaneMinX && p.X < ArenaMaps.PlaneMaxX && p.Z > ArenaMaps.PlaneMinZ && p.Z < ArenaMaps.PlaneMaxZ;
             Assert.False(inside, $"map {index}: {t.gameObject.name} stands on the plane at {p}");
         }
+    }
+
+    [Fact]
+    public void A_full_fight_of_the_heaviest_looks_on_the_busiest_map_stays_within_the_draw_budget()
+    {
+        // 15 against 15 of the heaviest looks, with a projectile in flight for each, on the busiest map.
+        var heaviest = Enum.GetValues<animal_type>()
+            .SelectMany(f => Enum.GetValues<evolution>().Select(t => UnitLooks.Build(f, t, false)))
+            .Max(l => l.primitiveCount + (l.projectile?.GetComponentsInChildren<MeshRenderer>().Count() ?? 0));
+        var map = Enumerable.Range(0, ArenaMaps.Count).Max(i => ArenaMaps.Build(i).GetComponentsInChildren<MeshRenderer>().Count());
+        Assert.True(30 * heaviest + map < 700, $"30 x {heaviest} + {map} primitives leave too little of the ~1000 budget");
     }
 
     [Fact]

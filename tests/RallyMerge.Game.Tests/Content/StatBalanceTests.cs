@@ -63,11 +63,11 @@ public class StatBalanceTests
     {
         var campaign = new BattleSim.Campaign(Stats, GameData.GeneratedLevels());
         campaign.Start();
-        var done = campaign.Play(maxBattles: 900);
+        var done = campaign.Play(maxBattles: 700);
         Assert.True(done, $"stuck on level {campaign.level + 1} after {campaign.battles} battles: {campaign.trace[^1]}");
         // The first thirty levels teach the game: none takes more than three tries.
         var early = campaign.trace.Where(t => int.Parse(t[1..t.IndexOf(' ')]) <= 30).GroupBy(t => t[..t.IndexOf(' ')]);
         Assert.All(early, g => Assert.True(g.Count() <= 3, $"{g.Key} took {g.Count()} tries"));
-        Assert.True(campaign.worstRetries <= 150, $"level {campaign.worstLevel} took {campaign.worstRetries} tries");
+        Assert.True(campaign.worstRetries <= 80, $"level {campaign.worstLevel} took {campaign.worstRetries} tries");
     }
 }

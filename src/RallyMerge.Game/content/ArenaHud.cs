@@ -23,13 +23,13 @@ public static class ArenaHud
         var canvas = UiKit.Canvas("HudCanvas");
         var root = canvas.transform;
 
-        // Caption and its mirror (the mirror is the drop shadow).
-        var caption = UiKit.Label("txt_level", root, "LEVEL 1/100", 72, Color.white).At(0.5f, 1f, 900, 110, 0, -250);
-        var mirror = UiKit.Label("mirror", caption.transform, caption.text, 72, new Color(0f, 0f, 0f, 0.3f)).Fill();
-        mirror.transform.SetSiblingIndex(0);
-        mirror.rectTransform.anchoredPosition = new Vector2(4f, -4f);
-        caption.effect = TextEffect.Outline;
-        caption.effectColor = UiKit.Ink;
+        // Caption and its mirror: a child draws over its parent, so the caption is the drop shadow and
+        // the mirror, nudged back up and left, is the lettering on top.
+        var caption = UiKit.Label("txt_level", root, "LEVEL 1/100", 72, new Color(0f, 0f, 0f, 0.3f)).At(0.5f, 1f, 900, 110, 4, -254);
+        var mirror = UiKit.Label("mirror", caption.transform, caption.text, 72, Color.white).Fill();
+        mirror.rectTransform.anchoredPosition = new Vector2(-4f, 4f);
+        mirror.effect = TextEffect.Outline;
+        mirror.effectColor = UiKit.Ink;
         lc.txt_level = caption;
 
         ProgressStrip(lc, root);

@@ -55,6 +55,14 @@ public static class ArenaHud
         lc.i_human7 = Mark("i_human7", lc.buy_human2.transform, "T7");
         foreach (var b in new[] { lc.notbuy_animal, lc.notbuy_human, lc.buy_animal2, lc.buy_human2 })
             b.SetActive(false);
+        // A unit the player cannot pay for can still be had for a video.
+        lc.txt_notbuy_animal.text = lc.txt_notbuy_human.text = "WATCH AD";
+        OnClick(lc.buy_animal, static () => LevelControl.instance?.BuyAnimal());
+        OnClick(lc.notbuy_animal, static () => LevelControl.instance?.BuyAnimalByAds());
+        OnClick(lc.buy_animal2, static () => LevelControl.instance?.BuyAnimal2());
+        OnClick(lc.buy_human, static () => LevelControl.instance?.BuyBow());
+        OnClick(lc.notbuy_human, static () => LevelControl.instance?.BuyBowByAds());
+        OnClick(lc.buy_human2, static () => LevelControl.instance?.BuyBow2());
         var full = UiKit.Label("txt_all_positio_filled", startUi.transform, "ALL CELLS TAKEN", 48, Color.white).At(0.5f, 1f, 800, 70, 0, 40);
         full.effect = TextEffect.Outline;
         full.effectColor = UiKit.Ink;
@@ -93,6 +101,8 @@ public static class ArenaHud
         img.gameObject.AddComponent<Button>().targetGraphic = img;
         return (img.gameObject, price);
     }
+
+    private static void OnClick(GameObject button, Action action) => button.GetComponent<Button>()!.onClick.AddListener(action);
 
     private static GameObject Mark(string name, Transform parent, string text)
     {

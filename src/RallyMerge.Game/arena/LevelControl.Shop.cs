@@ -168,6 +168,32 @@ public partial class LevelControl
         return free;
     }
 
+    /// <summary>How many cells the in-fight offer could place on (no list made: asked every frame).</summary>
+    public int BattleFreeCellCount()
+    {
+        if (grid is null)
+            return 0;
+        var n = 0;
+        foreach (var cell in grid.grids)
+            if (!TakenForBattle(cell))
+                n++;
+        return n;
+    }
+
+    private bool TakenForBattle(Transform cell)
+    {
+        foreach (var a in allies)
+            if (ReferenceEquals(a.grid, cell))
+                return true;
+        foreach (var a in allies_dead)
+            if (ReferenceEquals(a.grid, cell))
+                return true;
+        foreach (var a in _placing)
+            if (Alive(a) && ReferenceEquals(a.grid, cell))
+                return true;
+        return false;
+    }
+
     // The cells of a list taken when a video started that are still free when it ends.
     private List<Transform> StillFree(List<Transform> cells)
     {

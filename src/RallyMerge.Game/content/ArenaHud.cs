@@ -80,6 +80,16 @@ public static class ArenaHud
         startButton.onClick.AddListener(() => LevelControl.instance?.StartBattle());
         lc.btn_start = start.gameObject;
 
+        // The video offer of one more animal in the middle of the fight.
+        var offer = new GameObject("ally_in_battle_offer", root).AddComponent<BattleAllyOffer>();
+        var extra = UiKit.Panel("btn_ally_in_battle", root, Green, 32f, raycast: true).At(0.5f, 0f, 420, 130, 0, 300);
+        UiKit.Label("title", extra.transform, "+1 ANIMAL", 44, Color.white).At(0.5f, 1f, 400, 56, 0, -8).effect = TextEffect.Outline;
+        UiKit.Label("price", extra.transform, "WATCH AD", 40, UiKit.Gold).At(0.5f, 0f, 400, 52, 0, 8).effect = TextEffect.Outline;
+        extra.gameObject.AddComponent<Button>().targetGraphic = extra;
+        OnClick(extra.gameObject, static () => LevelControl.instance?.AddAllyInBattle());
+        extra.gameObject.SetActive(false);
+        offer.button = extra.gameObject;
+
         var delete = UiKit.Panel("btn_delete", root, UiKit.Cream, 30f, raycast: true).At(0f, 0f, 120, 120, 70, 570);
         UiKit.Label("label", delete.transform, "X", 64, Red).Fill();
         delete.gameObject.AddComponent<Button>().targetGraphic = delete;

@@ -115,4 +115,35 @@ public class ShopAdsTests
         Assert.Equal(15, s.lc.allies.Count);
         Assert.Equal(1000, s.ui.long_coin);
     }
+
+    [Fact]
+    public void The_fight_offers_one_more_animal_for_a_video_while_it_runs_and_a_cell_is_left()
+    {
+        // Units that can hardly hurt each other keep the fight going.
+        using var s = new ShopWorld(3, 1, 13, stats: Combat.ArenaWorld.FlatStats(1_000_000, 1));
+        var offer = s.w.world.FindObjectOfType<RallyMerge.Game.Content.BattleAllyOffer>()!.button!;
+        s.w.Step();
+        Assert.False(offer.activeSelf);
+        s.lc.StartBattle();
+        s.w.Step();
+        Assert.True(offer.activeSelf);
+
+        s.network.SetReady(AdFormat.Rewarded, ShopWorld.VideoUnit);
+        s.Press(offer);
+        s.network.RaiseReward(ShopWorld.VideoUnit);
+        s.network.RaiseRewardedHidden(ShopWorld.VideoUnit);
+        s.w.Step(3);
+        var got = s.lc.allies.Single(a => s.lc.grid!.IndexOf(a.grid) < 2);
+        Assert.True(got.has_started_attack);
+        Assert.Equal(1, s.ui.long_coin);
+        Assert.True(offer.activeSelf); // one cell left
+
+        s.network.SetReady(AdFormat.Rewarded, ShopWorld.VideoUnit);
+        s.Press(offer);
+        s.network.RaiseReward(ShopWorld.VideoUnit);
+        s.network.RaiseRewardedHidden(ShopWorld.VideoUnit);
+        s.w.Step(3);
+        Assert.Equal(15, s.lc.allies.Count);
+        Assert.False(offer.activeSelf);
+    }
 }

@@ -17,11 +17,11 @@ internal sealed class ShopWorld : IDisposable
 
     public static string VideoUnit => MediationSettings.BuiltIn.RewardedAdUnitId;
 
-    public ShopWorld(int levelUnlock, long coins, int units, int animalSpawns = 0, int humanSpawns = 0, int animalLevel = 1, int humanLevel = 1)
+    public ShopWorld(int levelUnlock, long coins, int units, int animalSpawns = 0, int humanSpawns = 0, int animalLevel = 1, int humanLevel = 1, AnimalLevelData? stats = null)
     {
         // The army fills the first cells; cell 14 stays free unless all 15 are asked for.
         var team = ArenaWorld.Team([.. Enumerable.Range(0, units).Select(i => (animal_type.animal, evolution.e1, 14 - i))]);
-        w = new ArenaWorld(levelUnlock: levelUnlock, team: team, coins: coins, animalLevel: animalLevel, humanLevel: humanLevel, preload: world =>
+        w = new ArenaWorld(levelUnlock: levelUnlock, team: team, coins: coins, animalLevel: animalLevel, humanLevel: humanLevel, stats: stats, preload: world =>
         {
             world.GetSystem<PlatformServices>().adNetwork = network;
             world.prefs.SetInt(ProfileKeys.animal_spawn_count, animalSpawns);

@@ -47,7 +47,8 @@ internal sealed class ShopWorld : IDisposable
     }
 
     /// <summary>The last toast, from the toast popup when the scene has one.</summary>
-    public string? Toast => ui.NotiPopup is { } p ? p.txtNoti?.text : ui.lastToast;
+    /// <summary>The toast on screen (the popup while it shows, else the HUD's last toast).</summary>
+    public string? Toast => ui.NotiPopup is { } p ? (p.gameObject.activeSelf ? p.txtNoti?.text : null) : ui.lastToast;
 
     public bool Showing(GameObject? go) => go is not null && go.activeSelf;
 

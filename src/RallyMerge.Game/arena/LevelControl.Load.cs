@@ -189,7 +189,7 @@ public partial class LevelControl
         var balance = ui.long_coin;
         Family(balance, price_animal, level, buy_animal, notbuy_animal, buy_animal2, i_animal4, i_animal7);
         Family(balance, price_human, level, buy_human, notbuy_human, buy_human2, i_human4, i_human7);
-        if (FreeCells().Count == 0)
+        if (ShopFreeCells().Count == 0)
             deactiveIfAllPositionFilled();
     }
 

@@ -23,13 +23,13 @@ public static class ArenaHud
         var canvas = UiKit.Canvas("HudCanvas");
         var root = canvas.transform;
 
-        // Caption and its mirror (the mirror is the drop shadow).
-        var caption = UiKit.Label("txt_level", root, "LEVEL 1/100", 72, Color.white).At(0.5f, 1f, 900, 110, 0, -250);
-        var mirror = UiKit.Label("mirror", caption.transform, caption.text, 72, new Color(0f, 0f, 0f, 0.3f)).Fill();
-        mirror.transform.SetSiblingIndex(0);
-        mirror.rectTransform.anchoredPosition = new Vector2(4f, -4f);
-        caption.effect = TextEffect.Outline;
-        caption.effectColor = UiKit.Ink;
+        // Caption and its mirror: a child draws over its parent, so the caption is the drop shadow and
+        // the mirror, nudged back up and left, is the lettering on top.
+        var caption = UiKit.Label("txt_level", root, "LEVEL 1/100", 72, new Color(0f, 0f, 0f, 0.3f)).At(0.5f, 1f, 900, 110, 4, -254);
+        var mirror = UiKit.Label("mirror", caption.transform, caption.text, 72, Color.white).Fill();
+        mirror.rectTransform.anchoredPosition = new Vector2(-4f, 4f);
+        mirror.effect = TextEffect.Outline;
+        mirror.effectColor = UiKit.Ink;
         lc.txt_level = caption;
 
         ProgressStrip(lc, root);
@@ -55,6 +55,14 @@ public static class ArenaHud
         lc.i_human7 = Mark("i_human7", lc.buy_human2.transform, "T7");
         foreach (var b in new[] { lc.notbuy_animal, lc.notbuy_human, lc.buy_animal2, lc.buy_human2 })
             b.SetActive(false);
+        // A unit the player cannot pay for can still be had for a video.
+        lc.txt_notbuy_animal.text = lc.txt_notbuy_human.text = "WATCH AD";
+        OnClick(lc.buy_animal, static () => LevelControl.instance?.BuyAnimal());
+        OnClick(lc.notbuy_animal, static () => LevelControl.instance?.BuyAnimalByAds());
+        OnClick(lc.buy_animal2, static () => LevelControl.instance?.BuyAnimal2());
+        OnClick(lc.buy_human, static () => LevelControl.instance?.BuyBow());
+        OnClick(lc.notbuy_human, static () => LevelControl.instance?.BuyBowByAds());
+        OnClick(lc.buy_human2, static () => LevelControl.instance?.BuyBow2());
         var full = UiKit.Label("txt_all_positio_filled", startUi.transform, "ALL CELLS TAKEN", 48, Color.white).At(0.5f, 1f, 800, 70, 0, 40);
         full.effect = TextEffect.Outline;
         full.effectColor = UiKit.Ink;
@@ -71,6 +79,16 @@ public static class ArenaHud
         startButton.targetGraphic = start;
         startButton.onClick.AddListener(() => LevelControl.instance?.StartBattle());
         lc.btn_start = start.gameObject;
+
+        // The video offer of one more animal in the middle of the fight.
+        var offer = new GameObject("ally_in_battle_offer", root).AddComponent<BattleAllyOffer>();
+        var extra = UiKit.Panel("btn_ally_in_battle", root, Green, 32f, raycast: true).At(0.5f, 0f, 420, 130, 0, 300);
+        UiKit.Label("title", extra.transform, "+1 ANIMAL", 44, Color.white).At(0.5f, 1f, 400, 56, 0, -8).effect = TextEffect.Outline;
+        UiKit.Label("price", extra.transform, "WATCH AD", 40, UiKit.Gold).At(0.5f, 0f, 400, 52, 0, 8).effect = TextEffect.Outline;
+        extra.gameObject.AddComponent<Button>().targetGraphic = extra;
+        OnClick(extra.gameObject, static () => LevelControl.instance?.AddAllyInBattle());
+        extra.gameObject.SetActive(false);
+        offer.button = extra.gameObject;
 
         var delete = UiKit.Panel("btn_delete", root, UiKit.Cream, 30f, raycast: true).At(0f, 0f, 120, 120, 70, 570);
         UiKit.Label("label", delete.transform, "X", 64, Red).Fill();
@@ -93,6 +111,8 @@ public static class ArenaHud
         img.gameObject.AddComponent<Button>().targetGraphic = img;
         return (img.gameObject, price);
     }
+
+    private static void OnClick(GameObject button, Action action) => button.GetComponent<Button>()!.onClick.AddListener(action);
 
     private static GameObject Mark(string name, Transform parent, string text)
     {

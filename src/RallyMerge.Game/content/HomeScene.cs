@@ -78,6 +78,9 @@ public static class HomeScene
         lc.enemy_animal_evolutions = [.. templates.enemy_animal_evolutions];
         lc.enemy_human_evolutions = [.. templates.enemy_human_evolutions];
         ArenaHud.Build(lc, ui);
+        // Popups and the toast sit on their own canvas above the HUD.
+        var popups = UiKit.Canvas("PopupCanvas", sortingOrder: 5);
+        PopupViews.BuildAll(popups.transform, ui, lc.animal_level_data);
         lcGo.SetActive(true);
         yield return 0.95f;
         _ = scene;

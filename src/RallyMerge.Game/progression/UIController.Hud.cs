@@ -32,6 +32,11 @@ public partial class UIController
     public void Toast(string text, bool success)
     {
         lastToast = text;
+        if (NotiPopup is { IsDestroyed: false } toast)
+        {
+            toast.ShowNoti(text, success);
+            return;
+        }
         Log.Info($"toast ({(success ? "ok" : "failure")}): {text}");
         Sounds.Shot(static s => s.click);
     }

@@ -22,6 +22,7 @@ public partial class GridSelection
             {
                 if (Alive(lost))
                 {
+                    lost.Carried(false);
                     ReturnHome(lost);
                     lost.PlayAnim(lost.fly_down);
                 }
@@ -68,6 +69,7 @@ public partial class GridSelection
     {
         if (Alive(dragged))
         {
+            dragged.Carried(false);
             var target = current_grid;
             if (target is null || !TryPlace(dragged, target))
                 ReturnHome(dragged);

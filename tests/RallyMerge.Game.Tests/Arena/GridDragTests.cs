@@ -18,7 +18,7 @@ public class GridDragTests
     private static current_team Mixed() => ArenaWorld.Team([.. Start.Select(u => ((animal_type)u.type, (evolution)u.tier, u.cell))]);
 
     /// <summary>The stored text written out by hand: compact, enumerations as numbers, list order.</summary>
-    internal static string Json(params (int type, int tier, int cell)[] units) =>
+    public static string Json(params (int type, int tier, int cell)[] units) =>
         "{\"positions\":[" + string.Join(",", units.Select(u => $"{{\"type\":{u.type},\"evolution\":{u.tier},\"index_pos\":{u.cell}}}")) + "]}";
 
     public static TheoryData<int, int, int, string, int> Drops => new()

@@ -13,12 +13,12 @@ namespace RallyMerge.Benchmarks;
 /// <summary>
 /// The arena before the fight with 14 allies on the grid, one of them picked up and carried across
 /// the cells: the two rays, the highlight and the carried unit, against the same frames with the
-/// finger still and nothing carried.
+/// finger still and nothing carried. 1200 frames an iteration (20 s of play) keep each iteration long enough to time.
 /// </summary>
 [MemoryDiagnoser]
 public class GridDragBenchmarks
 {
-    private const int Frames = 120;
+    private const int Frames = 1200;
     private World _world = null!;
     private Vector2[] _path = [];
     private int _at;

@@ -96,7 +96,7 @@ public class GridDragTests
         };
         foreach (var (at, lit, vibrations) in visits)
         {
-            p.MoveTo(Px(w, at));
+            p.MoveTo(Px(w, at with { Y = 0f })); // the finger over the point on the ground
             w.Step();
             Assert.Equal(lit, Lit(w));
             Assert.Equal(lit.Length == 0 ? null : w.lc.grid.grids[lit[0]], GridSelection.current_grid);

@@ -115,13 +115,14 @@ public class GridFormationTests
         Assert.Equal(Json((0, 0, 2), (0, 1, cell)), w.ui.current_team);
         Assert.Equal((animals, humans), (w.ui.animal_spawn_count, w.ui.human_spawn_count));
         Assert.Contains(a, w.lc.allies);
-        Assert.Same(w.lc.grid!.grids[cell], a.grid);
+        var home = w.lc.grid!.grids[cell];
+        Assert.Same(home, a.grid);
         // 5 units a second: the walk from z = -12 takes well under 3 s.
-        var seconds = Vector3.Distance(new Vector3(0f, 0f, -12f), a.grid.position) / LevelControl.ArrivalSpeed;
+        var seconds = Vector3.Distance(new Vector3(0f, 0f, -12f), home.position) / LevelControl.ArrivalSpeed;
         w.world.Step((int)(seconds * 60f) - 6, ArenaWorld.Frame);
-        Assert.NotEqual(a.grid.position, a.transform.position);
+        Assert.NotEqual(home.position, a.transform.position);
         w.Step(12);
-        Assert.True(Vector3.Distance(a.grid.position, a.transform.position) < 1e-4f);
+        Assert.True(Vector3.Distance(home.position, a.transform.position) < 1e-4f);
     }
 
     [Fact]

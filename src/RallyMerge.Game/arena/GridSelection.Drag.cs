@@ -31,7 +31,8 @@ public partial class GridSelection
             }
             return;
         }
-        if (pointer.held)
+        // Once the fight has hidden the overlay, touches on the battlefield light no cell.
+        if (pointer.held && grid_obj is not { activeInHierarchy: false })
             Drag();
         if (pointer.releasedThisFrame)
         {

@@ -104,8 +104,11 @@ public class GridDragTests
             Assert.Equal(at.X, a.transform.position.X, 2);
             Assert.Equal(at.Z, a.transform.position.Z, 2);
         }
+        var drops = new List<float>();
+        SoundControl.instance!.onShot = (_, clip, volume) => { if (clip.name == "drop") drops.Add(volume); };
         p.Release();
         w.Step(2);
+        Assert.Equal([0.06f], drops);
         Assert.Same(w.lc.grid.grids[8], a.grid);
         Assert.Equal(w.lc.grid.grids[8].position, a.transform.position);
         Assert.Empty(Lit(w));
@@ -119,6 +122,8 @@ public class GridDragTests
         using var w = new ArenaWorld(levelUnlock: 3, team: team, coins: 10, animalLevel: 1, humanLevel: 2);
         var popup = RecordingPopup.Create("NewLevelPopup");
         w.ui.NewLevelPopup = popup;
+        var shots = new List<(string clip, float volume)>();
+        SoundControl.instance!.onShot = (_, clip, volume) => shots.Add((clip.name, volume));
 
         DragTo(w, w.AllyOn(0), 1);
         Assert.Equal(3, w.ui.human_level);
@@ -131,6 +136,10 @@ public class GridDragTests
         Assert.Equal(3, w.ui.human_level);
         Assert.Equal(e3, w.AllyOn(1).evolution);
         Assert.Equal(e3, w.AllyOn(6).evolution);
+        // Each merge with its sound, the new tier with its fanfare once; a click per pick-up and one as the popup opens.
+        Assert.Equal(1, shots.Count(s => s.clip == "newlevel"));
+        Assert.Equal(2, shots.Count(s => s.clip == "merge"));
+        Assert.Equal(3, shots.Count(s => s.clip == "click" && s.volume == 1f));
     }
 
     [Fact]
@@ -189,9 +198,14 @@ public class GridDragTests
 
         w.lc.StartBattle();
         w.Step();
+        var vibrations = SoundControl.vibrationRequests;
         w.world.pointer.Press(UnitPx(w, b));
         w.Step();
         Assert.Null(Ally.current);
+        w.world.pointer.MoveTo(CellPx(w, 7));
+        w.Step();
+        Assert.Empty(Lit(w));
+        Assert.Equal(vibrations, SoundControl.vibrationRequests);
         w.world.pointer.Release();
         w.Step();
     }

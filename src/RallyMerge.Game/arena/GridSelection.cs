@@ -8,7 +8,7 @@ namespace RallyMerge.Game.Arena;
 /// The player's 15-cell grid in front of the enemies. A cell's index in <see cref="grids"/> is its
 /// index everywhere in the game (the saved formation, the shop).
 /// </summary>
-public class GridSelection : Behaviour
+public partial class GridSelection : Behaviour
 {
     public Camera? cam;
     public int grid_layer;

@@ -95,7 +95,7 @@ public partial class LevelControl
             return null;
         }
         ally.SetData(animal_level_data.getData(animalType, evolution), is_merge);
-        ally.grid = grid;
+        ally.Spawn(grid);
         if (startAtk)
             ally.StartAttack();
         if (addToCached)

@@ -26,8 +26,14 @@ public static class ArenaLayout
     /// <summary>Enemy slot k: rows front to back, each from the middle out.</summary>
     public static Vector3 SlotPosition(int k) => new(s_slotColumns[k % 5], 0f, SlotFrontZ + RowSpacing * (k / 5));
 
+    /// <summary>
+    /// Height of a cell above the plane: its highlight lies over the tile, not level with the ground
+    /// where the two would flicker through each other.
+    /// </summary>
+    public const float CellLift = 0.035f;
+
     /// <summary>Grid cell i: rows front to back, each left to right (cell 2 is the front middle).</summary>
-    public static Vector3 CellPosition(int i) => new(ColumnSpacing * (i % 5 - 2), 0f, GridFrontZ - RowSpacing * (i / 5));
+    public static Vector3 CellPosition(int i) => new(ColumnSpacing * (i % 5 - 2), CellLift, GridFrontZ - RowSpacing * (i / 5));
 
     /// <summary>
     /// Map template <paramref name="index"/>: the themed surroundings, the battle plane in the map's
@@ -92,7 +98,7 @@ public static class ArenaLayout
         {
             var pos = CellPosition(i);
             var tile = new GameObject($"tile_{i}", overlay.transform);
-            tile.transform.position = pos + new Vector3(0f, 0.02f, 0f);
+            tile.transform.position = pos with { Y = 0.02f };
             tile.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
             var tr = tile.AddComponent<SpriteRenderer>();
             tr.facing = SpriteFacing.Transform;

@@ -29,13 +29,13 @@ public class PopupsPreviewTour : Behaviour
         if (Time.time < next)
             return;
         next += StopSeconds;
-        stop = (stop + 1) % 7;
+        stop = (stop + 1) % 8;
         ShowStop(stop);
     }
 
     private void ShowStop(int index)
     {
-        foreach (Popup? p in new Popup?[] { ui!.SettingPopup, ui.RatingPopup, ui.DictionaryPopup })
+        foreach (Popup? p in new Popup?[] { ui!.SettingPopup, ui.RatingPopup, ui.DictionaryPopup, ui.DeletePopup })
             p?.gameObject.SetActive(false);
         switch (index)
         {
@@ -60,8 +60,17 @@ public class PopupsPreviewTour : Behaviour
             case 5:
                 ui.NotiPopup?.ShowNoti("+" + Utils.GetNumberAroundString(125_000L) + " coin", true);
                 break;
-            default:
+            case 6:
                 ui.NotiPopup?.ShowNoti("Not enough money", false);
+                break;
+            default:
+                // No unit stands in the preview: the confirmation is put up with a tier 5 animal's icon.
+                if (ui.DeletePopup is DeletePopup delete && delete.img_icon is { } icon && delete.animals.Length > 4)
+                {
+                    delete.gameObject.SetActive(true);
+                    icon.sprite = delete.animals[4];
+                    icon.SetNativeSize();
+                }
                 break;
         }
     }

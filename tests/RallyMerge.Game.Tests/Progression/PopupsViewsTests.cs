@@ -165,16 +165,16 @@ public sealed class PopupsPreviewTests
         world.Step(1f / 60f);
         var ui = UIController.instace!;
         var shown = new List<string>();
-        for (var stop = 0; stop < 7; stop++)
+        for (var stop = 0; stop < 8; stop++)
         {
             world.StepSeconds(0.5f);
             shown.Add(string.Join(",", new (string name, Behaviour? b)[]
             {
-                ("setting", ui.SettingPopup), ("rating", ui.RatingPopup), ("dictionary", ui.DictionaryPopup), ("toast", ui.NotiPopup),
+                ("setting", ui.SettingPopup), ("rating", ui.RatingPopup), ("dictionary", ui.DictionaryPopup), ("delete", ui.DeletePopup), ("toast", ui.NotiPopup),
             }.Where(p => p.b!.gameObject.activeSelf).Select(p => p.name)));
             world.StepSeconds(0.5f);
         }
-        Assert.Equal(["setting", "rating", "rating", "dictionary", "dictionary", "toast", "toast"], shown);
+        Assert.Equal(["setting", "rating", "rating", "dictionary", "dictionary", "toast", "toast", "delete"], shown);
         Assert.DoesNotContain(log.lines, l => l.message.Contains("Popup") || l.message.StartsWith("UIController: no"));
         Assert.Equal(-1, store.GetInt("sound", -1));
         Assert.Equal(-1, store.GetInt("rate_use", -1));

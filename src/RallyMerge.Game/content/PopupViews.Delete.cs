@@ -12,7 +12,7 @@ public static partial class PopupViews
     public static DeletePopup Delete(Transform parent)
     {
         var (popup, inner) = PopupFrame<DeletePopup>(parent, "DeletePopup", 860f, 820f, "REMOVE");
-        UiKit.Label("question", inner, "Remove this unit from your team?", 48, UiKit.Ink).At(0.5f, 1f, 760f, 120f, 0f, -100f);
+        UiKit.Label("question", inner, "Remove this unit?", 56, UiKit.Ink).At(0.5f, 1f, 760f, 120f, 0f, -100f);
         var plate = Shape("plate", inner, SpriteShape.Circle, RowDark).At(0.5f, 1f, 280f, 280f, 0f, -240f);
         var icon = UiKit.Panel("img_icon", plate.transform, Color.white).At(0.5f, 0.5f, 160f, 160f);
         popup.img_icon = icon;

@@ -49,6 +49,14 @@ public static partial class PopupViews
         Shape("well", inner, SpriteShape.Circle, RowDark).At(0.5f, 0.5f, 380f, 380f, 0f, 20f);
         var icon = UiKit.Panel("img_icon", inner, Color.white).At(0.5f, 0.5f, IconBase, IconBase, 0f, 20f);
         popup.img_icon = icon;
+        // Eyes in proportion to the icon, so every tier's size keeps the face.
+        foreach (var (side, x) in new[] { ("l", 0.3f), ("r", 0.55f) })
+        {
+            var eye = Shape("eye_" + side, icon.transform, SpriteShape.Circle, Color.white);
+            eye.rectTransform.Set(new Vector2(x, 0.45f), new Vector2(x + 0.15f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            var pupil = Shape("pupil", eye.transform, SpriteShape.Circle, UiKit.Ink);
+            pupil.rectTransform.Set(new Vector2(0.3f, 0.25f), new Vector2(0.75f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        }
 
         WideButton("btn_cancel", inner, "NO", Grey, popup.Hide).At(0.5f, 0f, 330f, 140f, -185f, 70f);
         WideButton("btn_confirm", inner, "YES", Red, popup.Confirm).At(0.5f, 0f, 330f, 140f, 185f, 70f);

@@ -90,11 +90,7 @@ public static class ArenaHud
         extra.gameObject.SetActive(false);
         offer.button = extra.gameObject;
 
-        var delete = UiKit.Panel("btn_delete", root, UiKit.Cream, 30f, raycast: true).At(0f, 0f, 120, 120, 70, 570);
-        UiKit.Label("label", delete.transform, "X", 64, Red).Fill();
-        delete.gameObject.AddComponent<Button>().targetGraphic = delete;
-        lc.btn_delete = delete.gameObject;
-        ui.btn_delete_hud = delete.gameObject;
+        PopupViews.DeleteButton(root, lc, ui);
     }
 
     private static (GameObject button, Text price) ShopButton(string name, Transform parent, string title, Color color, float y, bool small = false)

@@ -38,7 +38,7 @@ public static partial class PopupViews
         hud.SettingPopup = Setting(hudCanvas);
         hud.RatingPopup = Rating(hudCanvas);
         hud.DictionaryPopup = Dictionary(hudCanvas, stats ?? GameData.LoadStats(World.Current.log));
-        hud.DeletePopup = Delete(hudCanvas);
+        Delete(hudCanvas, hud);
         hud.NotiPopup = Toast(hudCanvas);
     }
 

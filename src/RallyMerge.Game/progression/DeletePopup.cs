@@ -1,3 +1,4 @@
+using RallyMerge.Engine.Core;
 using RallyMerge.Engine.UI;
 using RallyMerge.Game.Arena;
 using RallyMerge.Game.Combat;
@@ -5,19 +6,24 @@ using RallyMerge.Game.Combat;
 namespace RallyMerge.Game.Progression;
 
 /// <summary>
-/// Asks before a unit is taken off the grid, showing its icon by family and tier. Closing it, either
-/// way, ends the HUD's delete mode.
+/// Asks before a unit leaves the formation for good: shows the tapped unit's icon, removes it on
+/// <see cref="Confirm"/>, and ends the HUD's delete mode whenever it closes.
 /// </summary>
 public class DeletePopup : Popup
 {
-    /// <summary>Unit icons by tier, one array per family.</summary>
-    public Sprite?[] animals = [];
-    public Sprite?[] humans = [];
+    /// <summary>Icons of the animal tiers, lowest first.</summary>
+    public Sprite[] animals = [];
+
+    /// <summary>Icons of the human tiers, lowest first.</summary>
+    public Sprite[] humans = [];
+
     public Image? img_icon;
 
     private Ally? ally;
 
-    /// <summary>The unit waiting for the answer, for tests; null when none.</summary>
+    /// <summary>The unit the popup asks about, or null while it is closed.</summary>
+    public Ally? target => ally;
+
     internal Ally? pendingAlly => ally;
 
     public override void Show(object? data)
@@ -34,37 +40,34 @@ public class DeletePopup : Popup
             return;
         var icons = ally.animalType == animal_type.human ? humans : animals;
         var tier = (int)ally.evolution;
-        if ((uint)tier >= (uint)icons.Length || icons[tier] is not { } icon)
+        if (tier < 0 || tier >= icons.Length)
         {
-            Log.Error($"DeletePopup: no icon for {ally.animalType} tier {tier + 1}; the last one stays");
+            Log.Error($"DeletePopup: no {ally.animalType} icon for tier {tier + 1}; the icon is left empty");
+            img_icon.sprite = null;
             return;
         }
-        img_icon.sprite = icon;
+        img_icon.sprite = icons[tier];
         img_icon.SetNativeSize();
     }
 
+    /// <summary>Removes the remembered unit and its formation entry, closes, and lets the HUD re-offer its delete button.</summary>
     public void Confirm()
     {
-        // A unit gone since the popup opened (a scene reload) has nothing left to delete.
-        if (ally is not null && Alive(ally))
-        {
-            if (LevelControl.instance is { } lc)
-                lc.RemoveAlly(ally);
-            else
-                Log.Error("DeletePopup: no level controller to remove the unit from");
-        }
+        var a = ally;
         ally = null;
+        // A unit that has gone meanwhile (destroyed, or no longer the arena's) is not removed twice.
+        if (a is not null && Alive(a) && LevelControl.instance is { } lc && lc.allies.Contains(a))
+            lc.RemoveAlly(a);
+        else if (a is not null)
+            Log.Warning("DeletePopup: the unit to delete is no longer on the grid; nothing removed");
         Hide();
         UIController.instace?.ValidateBtnDelete();
     }
 
     public override void Hide()
     {
-        // A closed popup forgets its unit, so a late confirm deletes nothing.
-        ally = null;
         base.Hide();
-        // Leaves the delete mode: the marker under the delete button goes off.
-        if (UIController.instace?.deleting is { } marker && Alive(marker))
-            marker.SetActive(false);
+        ally = null;
+        UIController.instace?.HideDeleteAction();
     }
 }

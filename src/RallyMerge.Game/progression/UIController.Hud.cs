@@ -14,13 +14,25 @@ public partial class UIController
     /// <summary>The HUD's delete-mode control, offered only while more than one ally stands.</summary>
     public GameObject? btn_delete_hud;
 
-    public void HideBtnDelete() => btn_delete_hud?.SetActive(false);
-
-    public void ValidateBtnDelete()
+    /// <summary>Leaves the delete mode and hides the delete button (level load, battle start).</summary>
+    public void HideBtnDelete()
     {
-        if (btn_delete_hud is null || Arena.LevelControl.instance is not { } lc)
-            return;
-        btn_delete_hud.SetActive(lc.allies.Count > 1 && lc.cur_level > 9);
+        HideDeleteAction();
+        btn_delete_hud?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Leaves the delete mode and offers the delete button only while more than one ally stands (and,
+    /// as the level controller's own button is the same object, only from level 10 on). True when hidden.
+    /// </summary>
+    public bool ValidateBtnDelete()
+    {
+        HideDeleteAction();
+        if (btn_delete_hud is null)
+            return true;
+        var show = Arena.LevelControl.instance is { } lc && lc.allies.Count > 1 && lc.cur_level > 9;
+        btn_delete_hud.SetActive(show);
+        return !show;
     }
 }
 

@@ -52,16 +52,16 @@ public static partial class PopupViews
 
         // The bonus offer: the bar, its needle and the video button.
         var bonus = UiKit.Rect("bonus", inner);
-        bonus.Place(new Vector2(0.5f, 0f), new Vector2(860f, 520f), new Vector2(0f, 280f));
+        bonus.Place(new Vector2(0.5f, 0f), new Vector2(860f, 560f), new Vector2(0f, 40f));
         popup.bonus = bonus.gameObject;
         popup.bonusrw = BonusBar(bonus.transform, out var txtBonus);
-        var badge = UiKit.Panel("bonus_x10_coin", bonus.transform, Red, 30f).At(1f, 1f, 170f, 80f, -60f, -10f);
+        var badge = UiKit.Panel("bonus_x10_coin", bonus.transform, Red, 30f).At(1f, 1f, 170f, 80f, -40f, 20f);
         badge.transform.localEulerAngles = new Vector3(0f, 0f, -12f);
         Outlined(UiKit.Label("x", badge.transform, "BONUS", 40, Color.white).Fill());
         badge.gameObject.SetActive(false);
         popup.bonus_x10_coin = badge.gameObject;
 
-        var video = EffectButton("btn_bonus_coin", bonus.transform, Green, 44f, popup.GetBonus).At(0.5f, 0f, 620f, 170f, 0f, 90f);
+        var video = EffectButton("btn_bonus_coin", bonus.transform, Green, 44f, popup.GetBonus).At(0.5f, 0f, 620f, 170f, 0f, 60f);
         var edge = UiKit.Panel("edge", video.transform, new Color(0f, 0f, 0f, 0.2f), 44f);
         edge.rectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), Vector2.Zero);
         var play = UiKit.Panel("video", video.transform, Color.white, 14f).At(0f, 0.5f, 100f, 76f, 90f, 8f);
@@ -120,7 +120,7 @@ public static partial class PopupViews
     private static BonusRW BonusBar(Transform parent, out List<Text> txtBonus)
     {
         var width = RewardBoxes.Length * BoxWidth;
-        var frame = UiKit.Panel("bonusrw", parent, Border, 30f).At(0.5f, 1f, width + 24f, 150f, 0f, -120f);
+        var frame = UiKit.Panel("bonusrw", parent, Border, 30f).At(0.5f, 1f, width + 24f, 150f, 0f, -40f);
         var bar = frame.gameObject.AddComponent<BonusRW>();
         for (var i = 0; i < RewardBoxes.Length; i++)
         {
@@ -147,7 +147,7 @@ public static partial class PopupViews
             .WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo).UpdateOn(TweenClock.Unscaled);
 
         var amount = UiKit.Rect("amount", parent);
-        amount.Place(new Vector2(0.5f, 1f), new Vector2(600f, 90f), new Vector2(0f, -260f));
+        amount.Place(new Vector2(0.5f, 1f), new Vector2(600f, 90f), new Vector2(0f, -210f));
         txtBonus = [Outlined(UiKit.Label("txt_bonus", amount.transform, "0", 70, UiKit.Gold)).Fill()];
         return bar;
     }

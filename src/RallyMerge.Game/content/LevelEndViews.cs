@@ -87,6 +87,11 @@ public static partial class PopupViews
         retry.gameObject.SetActive(false);
         popup.btn_next_lose_lv3 = retry.rectTransform;
 
+        // The rating offer and the toast open over the level-end screen.
+        foreach (var over in new Component?[] { hud.RatingPopup, hud.NotiPopup })
+            if (over is not null && over.transform.parent == parent)
+                over.transform.SetAsLastSibling();
+
         hud.WinPopup = popup;
         return popup;
     }

@@ -140,6 +140,8 @@ public class WinPopup : Popup
             Log.Error("WinPopup: the outcome is not a bool (" + (data?.ToString() ?? "null") + "); shown as a loss");
             won = false;
         }
+        // A screen opened again drops the next-button wait of the one before.
+        StopAllCoroutines();
         if (main is not null)
         {
             main.KillTweens();
@@ -247,21 +249,22 @@ public class WinPopup : Popup
     public void GetBonus()
     {
         var amount = bonusrw?.reward ?? 0L;
+        var world = World;
         if (AdsAdapter.instance is not { } ads || !Alive(ads))
         {
             Log.Error("WinPopup: no ads facade for the bonus video");
             UIController.instace?.NotiPopup?.ShowAdsNotAvailable();
             return;
         }
-        ads.ShowRewardedVideo(() => PayBonus(amount), () => UIController.instace?.NotiPopup?.ShowAdsNotAvailable(), BonusPlacement);
+        ads.ShowRewardedVideo(() => PayBonus(world, amount), () => UIController.instace?.NotiPopup?.ShowAdsNotAvailable(), BonusPlacement);
     }
 
-    private void PayBonus(long amount)
+    private void PayBonus(World world, long amount)
     {
         if (UIController.instace is not { } ui || !Alive(ui))
         {
-            // The screen is gone but the video was watched: the coins still belong to the player.
-            var prefs = World.Current.prefs;
+            // The scene was left while the video played, but it was watched: the coins still belong to the player.
+            var prefs = world.prefs;
             var balance = UIController.ParseBalance(prefs.GetString(ProfileKeys.long_coin, ""));
             prefs.SetString(ProfileKeys.long_coin, (balance + amount).ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;

@@ -24,6 +24,8 @@ public sealed class LevelEndTests : IDisposable
         _s = new ShopWorld(levelUnlock, coins, units: 1);
         preload?.Invoke(_s.w.world);
         _s.lc.coin = earned;
+        // The rating offer would lie over the screen and take the presses; its own tests switch it back on.
+        UIController.show_rate_in_day = true;
         return _s;
     }
 
@@ -132,6 +134,32 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(50 + paid, s.ui.long_coin);
         Assert.Equal(toast, s.Toast);
         Assert.Equal(video != Video.Watched, Showing(p.bonus));
+    }
+
+    [Fact]
+    public void A_video_watched_while_the_scene_reloads_still_pays()
+    {
+        var s = Home(levelUnlock: 2, earned: 4000, coins: 50);
+        var p = Open(true);
+        PutNeedleOn(p, 2);
+        s.network.SetReady(AdFormat.Rewarded, ShopWorld.VideoUnit);
+        p.GetBonus();
+        p.Next();
+        Seconds(WinPopup.NextDelay + 0.1f);
+        Assert.False(EngineObject.Alive(p));
+        s.network.RaiseReward(ShopWorld.VideoUnit);
+        s.network.RaiseRewardedHidden(ShopWorld.VideoUnit);
+        s.w.Step();
+        Assert.Equal(50 + 36000, UIController.ParseBalance(s.w.world.prefs.GetString(ProfileKeys.long_coin, "")));
+    }
+
+    [Fact]
+    public void The_rating_offer_and_the_toast_lie_over_the_level_end_screen()
+    {
+        var s = Home(levelUnlock: 0);
+        var screen = Popup.transform.GetSiblingIndex();
+        Assert.True(s.ui.RatingPopup!.transform.GetSiblingIndex() > screen);
+        Assert.True(s.ui.NotiPopup!.transform.GetSiblingIndex() > screen);
     }
 
     [Fact]
@@ -261,7 +289,9 @@ public sealed class LevelEndTests : IDisposable
     public void The_rating_prompt_is_offered_once_per_run()
     {
         var s = Home(levelUnlock: 5);
+        UIController.show_rate_in_day = false;
         Open(true);
+        Assert.True(s.ui.RatingPopup!.gameObject.activeSelf);
         s.ui.RatingPopup!.Hide();
         Open(true);
         Assert.False(Showing(s.ui.RatingPopup.gameObject));

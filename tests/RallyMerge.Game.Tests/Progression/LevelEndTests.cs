@@ -136,6 +136,21 @@ public sealed class LevelEndTests : IDisposable
         Assert.Equal(video != Video.Watched, Showing(p.bonus));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_level_win_leaves_the_multiplier_and_its_badge_alone(bool badgeBefore)
+    {
+        var s = Home(levelUnlock: 0, earned: 1234);
+        Popup.bonus_x10_coin!.SetActive(badgeBefore);
+        var p = Open(true);
+        Assert.Equal(1f, p.multiplier);
+        Assert.Equal(1234, WinPopup.coin);
+        Assert.Equal(badgeBefore, p.bonus_x10_coin!.activeSelf);
+        Assert.True(Showing(p.bonus));
+        _ = s;
+    }
+
     [Fact]
     public void A_video_watched_while_the_scene_reloads_still_pays()
     {

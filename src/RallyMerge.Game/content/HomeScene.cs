@@ -81,6 +81,7 @@ public static class HomeScene
         // Popups and the toast sit on their own canvas above the HUD.
         var popups = UiKit.Canvas("PopupCanvas", sortingOrder: 5);
         PopupViews.BuildAll(popups.transform, ui, lc.animal_level_data);
+        PopupViews.LevelEnd(popups.transform, ui);
         lcGo.SetActive(true);
         yield return 0.95f;
         _ = scene;

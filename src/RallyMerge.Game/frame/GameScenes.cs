@@ -19,6 +19,7 @@ public static class GameScenes
         (LookbookScene.LookbookIndex, "lookbook", Sync(LookbookScene.Build)),
         (LookbookScene.MapsIndex, "maps", Sync(LookbookScene.BuildMaps)),
         (PopupsPreviewScene.Index, PopupsPreviewScene.Name, Sync(PopupsPreviewScene.Build)),
+        (106, LevelEndPreview.Name, LevelEndPreview.Build),
     ];
 
     public static void Register(World world)

@@ -75,7 +75,7 @@ public static class ArenaHud
         var startLabel = UiKit.Label("label", start.transform, "FIGHT!", 76, Color.white).Fill();
         startLabel.effect = TextEffect.Outline;
         startLabel.effectColor = UiKit.Ink;
-        var startButton = start.gameObject.AddComponent<Button>();
+        var startButton = start.gameObject.AddComponent<ButtonEffectLogic>();
         startButton.targetGraphic = start;
         startButton.onClick.AddListener(() => LevelControl.instance?.StartBattle());
         lc.btn_start = start.gameObject;
@@ -85,7 +85,7 @@ public static class ArenaHud
         var extra = UiKit.Panel("btn_ally_in_battle", root, Green, 32f, raycast: true).At(0.5f, 0f, 420, 130, 0, 300);
         UiKit.Label("title", extra.transform, "+1 ANIMAL", 44, Color.white).At(0.5f, 1f, 400, 56, 0, -8).effect = TextEffect.Outline;
         UiKit.Label("price", extra.transform, "WATCH AD", 40, UiKit.Gold).At(0.5f, 0f, 400, 52, 0, 8).effect = TextEffect.Outline;
-        extra.gameObject.AddComponent<Button>().targetGraphic = extra;
+        extra.gameObject.AddComponent<ButtonEffectLogic>().targetGraphic = extra;
         OnClick(extra.gameObject, static () => LevelControl.instance?.AddAllyInBattle());
         extra.gameObject.SetActive(false);
         offer.button = extra.gameObject;
@@ -104,7 +104,7 @@ public static class ArenaHud
         price.effect = TextEffect.Outline;
         price.effectColor = UiKit.Ink;
         UiKit.Label("mirror", price.transform, "", small ? 34 : 44, new Color(0f, 0f, 0f, 0f)).Fill();
-        img.gameObject.AddComponent<Button>().targetGraphic = img;
+        img.gameObject.AddComponent<ButtonEffectLogic>().targetGraphic = img;
         return (img.gameObject, price);
     }
 

@@ -14,17 +14,6 @@ namespace RallyMerge.Game.Tests.Arena;
 [Collection("Statics")]
 public sealed class ArenaLoopRunTests
 {
-    private static void Press(ArenaWorld w, GameObject? button)
-    {
-        Assert.NotNull(button);
-        Assert.True(button.activeInHierarchy, $"{button.name} is not showing");
-        var at = button.GetComponent<RectTransform>()!.GetScreenQuad().center;
-        w.world.pointer.Press(at);
-        w.Step();
-        w.world.pointer.Release(at);
-        w.Step(3);
-    }
-
     private static Ally[] NewRecruits(ArenaWorld w) => [.. w.lc.allies.Where(a => a.evolution == e1)];
 
     [Fact]
@@ -39,9 +28,9 @@ public sealed class ArenaLoopRunTests
             var level = w.world.prefs.GetInt(ProfileKeys.level_unlock);
             var coinsBefore = w.ui.long_coin;
             var price = w.lc.price_animal;
-            Press(w, w.lc.buy_animal);
+            w.Press(w.lc.buy_animal, 3);
             var secondPrice = w.lc.price_animal;
-            Press(w, w.lc.buy_animal);
+            w.Press(w.lc.buy_animal, 3);
             Assert.True(w.StepUntil(() => NewRecruits(w).Length == 2, 120));
             Assert.Equal(coinsBefore - price - secondPrice, w.ui.long_coin);
 
@@ -52,7 +41,7 @@ public sealed class ArenaLoopRunTests
             Assert.Equal(e2, w.AllyOn(targetCell).evolution);
 
             var control = w.lc;
-            Press(w, w.lc.btn_start);
+            w.Press(w.lc.btn_start, 3);
             Assert.True(w.StepUntil(() => control.winstatus != winstatus.none, 60 * 90), $"the fight of level {level + 1} did not end");
             Assert.Equal(winstatus.win, control.winstatus);
 
@@ -63,8 +52,8 @@ public sealed class ArenaLoopRunTests
             w.Step(70); // the button grows to its full size
             // From the fourth level a win may offer the rating prompt over the screen: close it as a player would.
             if (w.ui.RatingPopup is { } rating && rating.gameObject.activeSelf)
-                Press(w, rating.GetComponentsInChildren<Button>().First(b => b.gameObject.name == "btn_close").gameObject);
-            Press(w, popup.btn_next!.gameObject);
+                w.Press(rating.GetComponentsInChildren<Button>().First(b => b.gameObject.name == "btn_close").gameObject, 3);
+            w.Press(popup.btn_next!.gameObject, 3);
             var reloaded = w.StepUntil(() => LevelControl.instance is { } lc && lc != control && lc.allies.Count > 0, 60 * 10);
             Assert.True(reloaded, $"scene {w.world.scenes.activeScene.name}, control {(LevelControl.instance is null ? "none" : LevelControl.instance == control ? "old" : "new")}, level {w.world.prefs.GetInt(ProfileKeys.level_unlock)}, log: {string.Join(" | ", w.log.lines.TakeLast(5).Select(l => l.message))}");
             Assert.Equal(level + 1, w.world.prefs.GetInt(ProfileKeys.level_unlock));

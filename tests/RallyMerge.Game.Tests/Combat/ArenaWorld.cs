@@ -1,4 +1,5 @@
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.UI;
 using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Engine.Storage;
 using RallyMerge.Game.Arena;
@@ -74,4 +75,16 @@ public sealed class ArenaWorld : IDisposable
     }
 
     public Ally AllyOn(int cell) => lc.allies.Single(a => lc.grid!.IndexOf(a.grid) == cell);
+
+    /// <summary>Presses and releases an interface button at its centre, as a finger would.</summary>
+    public void Press(GameObject? button, int settleFrames = 1)
+    {
+        Assert.NotNull(button);
+        Assert.True(button.activeInHierarchy, $"{button.name} is not showing");
+        var at = button.GetComponent<RectTransform>()!.GetScreenQuad().center;
+        world.pointer.Press(at);
+        Step();
+        world.pointer.Release(at);
+        Step(settleFrames);
+    }
 }

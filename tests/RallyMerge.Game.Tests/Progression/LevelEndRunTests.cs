@@ -11,17 +11,6 @@ namespace RallyMerge.Game.Tests.Progression;
 [Collection("Statics")]
 public sealed class LevelEndRunTests
 {
-    private static void Press(ArenaWorld w, GameObject? button)
-    {
-        Assert.NotNull(button);
-        Assert.True(button.activeInHierarchy, $"{button.name} is not showing");
-        var at = button.GetComponent<RectTransform>()!.GetScreenQuad().center;
-        w.world.pointer.Press(at);
-        w.Step();
-        w.world.pointer.Release(at);
-        w.Step();
-    }
-
     [Fact]
     public void A_level_played_through_the_buttons_ends_on_the_next_level_in_a_fresh_home_scene()
     {
@@ -32,7 +21,7 @@ public sealed class LevelEndRunTests
         var loaded = new List<int>();
         w.world.scenes.sceneLoaded += s => loaded.Add(s.buildIndex);
 
-        Press(w, w.lc.btn_start);
+        w.Press(w.lc.btn_start);
         Assert.True(w.lc.battle_started);
         Assert.True(w.StepUntil(() => w.lc.winstatus != winstatus.none, 60 * 60));
         Assert.Equal(winstatus.win, w.lc.winstatus);
@@ -44,7 +33,7 @@ public sealed class LevelEndRunTests
         Assert.Equal("+" + Utils.GetNumberAroundString(earned), popup.txt_coin_levels[0].text);
         Assert.True(w.StepUntil(() => popup.btn_next!.gameObject.activeSelf, 60 * 3));
         w.Step(70); // the button grows to its full size
-        Press(w, popup.btn_next!.gameObject);
+        w.Press(popup.btn_next!.gameObject);
 
         Assert.True(w.StepUntil(() => LevelControl.instance is { } lc && lc != firstControl, 60 * 10));
         Assert.Equal(WinPopup.SplashScene, loaded[0]);

@@ -10,6 +10,7 @@ internal sealed class Lifecycle
     private readonly List<Behaviour?> _running = [];
     private readonly List<Behaviour> _startQueue = [];
     private int _holes;
+    private int _iterating;
 
     public Lifecycle(World world) => _world = world;
 
@@ -139,6 +140,16 @@ internal sealed class Lifecycle
         _running[b.updateSlot] = null;
         b.updateSlot = -1;
         _holes++;
+        // Trailing holes go at once outside the update loops, so an object switched off and on
+        // between frames (a reused projectile) does not grow the list.
+        if (_iterating > 0)
+            return;
+        var last = _running.Count - 1;
+        while (last >= 0 && _running[last] is null)
+        {
+            _running.RemoveAt(last--);
+            _holes--;
+        }
     }
 
     public void RunStarts()
@@ -163,33 +174,57 @@ internal sealed class Lifecycle
     public void RunFixedUpdate()
     {
         var n = _running.Count;
-        for (var i = 0; i < n; i++)
+        _iterating++;
+        try
         {
-            var b = _running[i];
-            if (b is { started: true, enabledCalled: true })
-                b.FixedUpdate();
+            for (var i = 0; i < n; i++)
+            {
+                var b = _running[i];
+                if (b is { started: true, enabledCalled: true })
+                    b.FixedUpdate();
+            }
+        }
+        finally
+        {
+            _iterating--;
         }
     }
 
     public void RunUpdate()
     {
         var n = _running.Count;
-        for (var i = 0; i < n; i++)
+        _iterating++;
+        try
         {
-            var b = _running[i];
-            if (b is { started: true, enabledCalled: true })
-                b.Update();
+            for (var i = 0; i < n; i++)
+            {
+                var b = _running[i];
+                if (b is { started: true, enabledCalled: true })
+                    b.Update();
+            }
+        }
+        finally
+        {
+            _iterating--;
         }
     }
 
     public void RunLateUpdate()
     {
         var n = _running.Count;
-        for (var i = 0; i < n; i++)
+        _iterating++;
+        try
         {
-            var b = _running[i];
-            if (b is { started: true, enabledCalled: true })
-                b.LateUpdate();
+            for (var i = 0; i < n; i++)
+            {
+                var b = _running[i];
+                if (b is { started: true, enabledCalled: true })
+                    b.LateUpdate();
+            }
+        }
+        finally
+        {
+            _iterating--;
         }
     }
 

@@ -94,6 +94,12 @@ public sealed partial class World : IDisposable
     {
         if (_systemsByType.TryGetValue(typeof(T), out var s))
             return (T)s;
+        return CreateSystem<T>();
+    }
+
+    // Apart from the lookup: the lambda's capture would otherwise be allocated on every call.
+    private T CreateSystem<T>() where T : WorldSystem, new()
+    {
         var created = new T { World = this };
         _systemsByType[typeof(T)] = created;
         var i = _systems.FindIndex(x => x.Order > created.Order);

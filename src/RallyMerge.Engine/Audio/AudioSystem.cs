@@ -10,6 +10,7 @@ namespace RallyMerge.Engine.Audio;
 public sealed class AudioSystem : WorldSystem, IDisposable
 {
     private readonly List<Voice> _voices = [];
+    private readonly Stack<Voice> _spare = new();
     private int _nextVoice;
     private IAudioBackend _backend = NullAudioBackend.Instance;
     private float _masterVolume = 1f;
@@ -61,11 +62,30 @@ public sealed class AudioSystem : WorldSystem, IDisposable
         for (var i = _voices.Count - 1; i >= 0; i--)
             if (_voices[i].source == source && !_voices[i].oneShot)
                 StopAt(i);
-        Start(new Voice(NextId(), source, clip, Now, 1f, oneShot: false) { looping = source.loop });
+        var v = Rent(source, clip, 1f, oneShot: false);
+        v.looping = source.loop;
+        Start(v);
     }
 
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) =>
-        Start(new Voice(NextId(), source, clip, Now, volumeScale, oneShot: true));
+        Start(Rent(source, clip, volumeScale, oneShot: true));
+
+    // Records of finished voices are reused, so a sound played during a fight costs no garbage.
+    private Voice Rent(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Set(NextId(), source, clip, Now, volumeScale, oneShot);
+        return v;
+    }
+
+    private void Release(int i)
+    {
+        var v = _voices[i];
+        _voices.RemoveAt(i);
+        v.source = null!;
+        v.clip = null!;
+        _spare.Push(v);
+    }
 
     internal void StopAll(AudioSource source)
     {
@@ -122,9 +142,9 @@ public sealed class AudioSystem : WorldSystem, IDisposable
 
     private void StopAt(int i)
     {
-        var v = _voices[i];
-        _voices.RemoveAt(i);
-        _backend.Stop(v.id);
+        var id = _voices[i].id;
+        Release(i);
+        _backend.Stop(id);
     }
 
     private int NextId() => ++_nextVoice;
@@ -138,7 +158,7 @@ public sealed class AudioSystem : WorldSystem, IDisposable
         // Finished voices leave quietly: the device has already played them out.
         for (var i = _voices.Count - 1; i >= 0; i--)
             if (!IsAlive(_voices[i]) || _voices[i].source.IsDestroyed)
-                _voices.RemoveAt(i);
+                Release(i);
         _backend.Update();
     }
 
@@ -151,14 +171,25 @@ public sealed class AudioSystem : WorldSystem, IDisposable
         _voices.Clear();
     }
 
-    private sealed class Voice(int id, AudioSource source, AudioClip clip, double startedAt, float volumeScale, bool oneShot)
+    private sealed class Voice
     {
-        public readonly int id = id;
-        public readonly AudioSource source = source;
-        public readonly AudioClip clip = clip;
-        public readonly float volumeScale = volumeScale;
-        public readonly bool oneShot = oneShot;
-        public double startedAt = startedAt;
+        public int id;
+        public AudioSource source = null!;
+        public AudioClip clip = null!;
+        public float volumeScale;
+        public bool oneShot;
+        public double startedAt;
         public bool looping;
+
+        public void Set(int id, AudioSource source, AudioClip clip, double startedAt, float volumeScale, bool oneShot)
+        {
+            this.id = id;
+            this.source = source;
+            this.clip = clip;
+            this.startedAt = startedAt;
+            this.volumeScale = volumeScale;
+            this.oneShot = oneShot;
+            looping = false;
+        }
     }
 }

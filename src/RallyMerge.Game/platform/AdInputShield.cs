@@ -59,6 +59,12 @@ public sealed class AdInputShield : WorldSystem
     {
         if (_tapHook is not null || World.FindSystem<ColliderTapSystem>() is not { } taps)
             return;
+        InstallTapHook(taps);
+    }
+
+    // Apart from the check above, which runs every frame: the hook's capture is allocated on entry.
+    private void InstallTapHook(ColliderTapSystem taps)
+    {
         var previous = taps.pointerOverInterface;
         _tapHook = () => active || (previous?.Invoke() ?? false);
         taps.pointerOverInterface = _tapHook;

@@ -9,7 +9,7 @@ public readonly record struct ContactPoint(Vector3 point, Vector3 normal, float 
 /// <summary>
 /// A contact as one of the two colliders sees it: the other collider and its object, and where they
 /// touch. The normal points from the other collider towards the receiver.
-/// The object handed to OnCollisionStay is reused for the next stay report: copy what you keep.
+/// The object handed to a contact callback is reused for the next report of its kind: copy what you keep.
 /// </summary>
 public sealed class Collision
 {

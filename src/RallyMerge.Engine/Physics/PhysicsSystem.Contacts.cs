@@ -13,6 +13,8 @@ public sealed partial class PhysicsSystem
     private readonly List<(ContactPair pair, bool enter)> _events = [];
     private readonly List<Behaviour> _receivers = [];
     private readonly Collision _stayCollision = new();
+    private readonly Collision _enterCollision = new();
+    private readonly Collision _exitCollision = new();
     private bool _moved;
     private readonly List<int> _soft = [];
     private readonly List<int> _hard = [];
@@ -209,8 +211,14 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    // Stay reports come every step for every resting contact; they share one object.
-    private Collision NewCollision(Kind kind) => kind == Kind.Stay ? _stayCollision : new Collision();
+    // Reports come for every contact that starts, rests or ends (each arrow that lands, each pair of
+    // jostling bodies); each kind shares one object so a running fight costs no garbage.
+    private Collision NewCollision(Kind kind) => kind switch
+    {
+        Kind.Stay => _stayCollision,
+        Kind.Enter => _enterCollision,
+        _ => _exitCollision,
+    };
 
     /// <summary>
     /// Enabled behaviours on the collider's object and its body's object that handle this kind of

@@ -131,6 +131,37 @@ public class LifecycleTests
         Assert.Equal("c.OnEnable", journal[^1]);
     }
 
+    [Fact]
+    public void Objects_switched_off_and_on_between_frames_update_once_each_in_the_order_they_came_back()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var a = new GameObject("a");
+        AddProbe(a, journal, "a");
+        var b = new GameObject("b");
+        AddProbe(b, journal, "b");
+        AddProbe(new GameObject("c", b.transform), journal, "c");
+        world.Step(0.02f);
+
+        // The last ones in the update list, several times over, then one from the middle.
+        for (var i = 0; i < 3; i++)
+        {
+            b.SetActive(false);
+            b.SetActive(true);
+        }
+        a.SetActive(false);
+        a.SetActive(true);
+        b.SetActive(false);
+        Assert.Equal(1, world.RunningBehaviourCount);
+        b.SetActive(true);
+        Assert.Equal(3, world.RunningBehaviourCount);
+
+        journal.Clear();
+        world.Step(2, 0.02f);
+        Assert.Equal(["a.Update", "b.Update", "c.Update", "a.Update", "b.Update", "c.Update"],
+            journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(0.02f, 1, 1)]
     [InlineData(0.05f, 2, 1)] // 0.05 s owes two steps and carries 0.01 s

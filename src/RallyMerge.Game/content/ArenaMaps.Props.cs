@@ -1,6 +1,7 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
+using static RallyMerge.Game.Content.Primitives;
 
 namespace RallyMerge.Game.Content;
 
@@ -35,8 +36,8 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 4, 1f, (g, r) => Log(g, r, "#7B4F2C"));
                 break;
             case 4: // beach
-                Prop("sea", props, PrimitiveMesh.Plane, Color.FromHex("#3FB6E0"), new Vector3(0, -0.01f, PlaneMaxZ + 17.4f), new Vector3(5f, 1f, 3f));
-                Prop("surf", props, PrimitiveMesh.Box, Color.FromHex("#E8FAFF"), new Vector3(0, 0f, PlaneMaxZ + 2.4f), new Vector3(40f, 0.04f, 0.5f));
+                Part("sea", props, PrimitiveMesh.Plane, Color.FromHex("#3FB6E0"), new Vector3(0, -0.01f, PlaneMaxZ + 17.4f), new Vector3(5f, 1f, 3f));
+                Part("surf", props, PrimitiveMesh.Box, Color.FromHex("#E8FAFF"), new Vector3(0, 0f, PlaneMaxZ + 2.4f), new Vector3(40f, 0.04f, 0.5f));
                 Scatter(props, rng, 9, 1f, Palm, sideOnly: true);
                 Scatter(props, rng, 4, 0.5f, BeachBall, sideOnly: true);
                 Scatter(props, rng, 3, 1f, Umbrella, sideOnly: true);
@@ -45,8 +46,8 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 7, 1.4f, (g, r) => Pool(g, r, "#FF5A1F", "#FFB02E"));
                 Scatter(props, rng, 10, 0.8f, (g, r) => Rock(g, r, Pick(r, "#2A2224", "#3D3134")));
                 Scatter(props, rng, 6, 0.5f, (g, r) => Crystal(g, r, "#FF7A2E"));
-                Prop("volcano", props, PrimitiveMesh.Cylinder, Color.FromHex("#2A2224"), new Vector3(-7f, 1f, PlaneMaxZ + 5f), new Vector3(6f, 1f, 4f));
-                Prop("crater", props, PrimitiveMesh.Cylinder, Color.FromHex("#FF5A1F"), new Vector3(-7f, 2.02f, PlaneMaxZ + 5f), new Vector3(2.6f, 0.05f, 1.8f));
+                Part("volcano", props, PrimitiveMesh.Cylinder, Color.FromHex("#2A2224"), new Vector3(-7f, 1f, PlaneMaxZ + 5f), new Vector3(6f, 1f, 4f));
+                Part("crater", props, PrimitiveMesh.Cylinder, Color.FromHex("#FF5A1F"), new Vector3(-7f, 2.02f, PlaneMaxZ + 5f), new Vector3(2.6f, 0.05f, 1.8f));
                 break;
             case 6: // swamp
                 Scatter(props, rng, 7, 1.4f, (g, r) => Pool(g, r, "#3E5A4A", "#5F8A5A"));
@@ -101,19 +102,19 @@ public static partial class ArenaMaps
     private static void RoundTree(Transform g, Random r, string trunk, string crown)
     {
         var h = Range(r, 1.2f, 2f);
-        Prop("trunk", g, PrimitiveMesh.Cylinder, C(trunk), new Vector3(0, h / 2, 0), new Vector3(0.35f, h / 2, 0.35f));
-        Prop("crown", g, PrimitiveMesh.Sphere, C(crown), new Vector3(0, h + 0.6f, 0), new Vector3(1.8f, 1.6f, 1.8f));
-        Prop("crown_top", g, PrimitiveMesh.Sphere, Color.Lerp(C(crown), Color.white, 0.15f), new Vector3(0.2f, h + 1.3f, 0.1f), new Vector3(1.1f, 1f, 1.1f));
+        Part("trunk", g, PrimitiveMesh.Cylinder, C(trunk), new Vector3(0, h / 2, 0), new Vector3(0.35f, h / 2, 0.35f));
+        Part("crown", g, PrimitiveMesh.Sphere, C(crown), new Vector3(0, h + 0.6f, 0), new Vector3(1.8f, 1.6f, 1.8f));
+        Part("crown_top", g, PrimitiveMesh.Sphere, Color.Lerp(C(crown), Color.white, 0.15f), new Vector3(0.2f, h + 1.3f, 0.1f), new Vector3(1.1f, 1f, 1.1f));
     }
 
     private static void Pine(Transform g, Random r, string trunk, string needles)
     {
-        Prop("trunk", g, PrimitiveMesh.Cylinder, C(trunk), new Vector3(0, 0.4f, 0), new Vector3(0.3f, 0.4f, 0.3f));
+        Part("trunk", g, PrimitiveMesh.Cylinder, C(trunk), new Vector3(0, 0.4f, 0), new Vector3(0.3f, 0.4f, 0.3f));
         // Three tiers that narrow upwards; a box turned on its edge reads as a cone from above.
         for (var i = 0; i < 3; i++)
         {
             var w = 1.8f - 0.5f * i;
-            Prop("tier", g, PrimitiveMesh.Box, Color.Lerp(C(needles), Color.white, 0.08f * i), new Vector3(0, 1f + 0.7f * i, 0), new Vector3(w, 0.8f, w), new Vector3(0, 45, 0));
+            Part("tier", g, PrimitiveMesh.Box, Color.Lerp(C(needles), Color.white, 0.08f * i), new Vector3(0, 1f + 0.7f * i, 0), new Vector3(w, 0.8f, w), new Vector3(0, 45, 0));
         }
         _ = r;
     }
@@ -121,22 +122,22 @@ public static partial class ArenaMaps
     private static void DeadTree(Transform g, Random r, string bark)
     {
         var h = Range(r, 1.6f, 2.6f);
-        Prop("trunk", g, PrimitiveMesh.Cylinder, C(bark), new Vector3(0, h / 2, 0), new Vector3(0.3f, h / 2, 0.3f), new Vector3(0, 0, Range(r, -8f, 8f)));
-        Prop("branch", g, PrimitiveMesh.Cylinder, C(bark), new Vector3(0.35f, h * 0.75f, 0), new Vector3(0.14f, 0.5f, 0.14f), new Vector3(0, 0, -45));
-        Prop("branch2", g, PrimitiveMesh.Cylinder, C(bark), new Vector3(-0.3f, h * 0.6f, 0), new Vector3(0.12f, 0.4f, 0.12f), new Vector3(0, 0, 50));
+        Part("trunk", g, PrimitiveMesh.Cylinder, C(bark), new Vector3(0, h / 2, 0), new Vector3(0.3f, h / 2, 0.3f), new Vector3(0, 0, Range(r, -8f, 8f)));
+        Part("branch", g, PrimitiveMesh.Cylinder, C(bark), new Vector3(0.35f, h * 0.75f, 0), new Vector3(0.14f, 0.5f, 0.14f), new Vector3(0, 0, -45));
+        Part("branch2", g, PrimitiveMesh.Cylinder, C(bark), new Vector3(-0.3f, h * 0.6f, 0), new Vector3(0.12f, 0.4f, 0.12f), new Vector3(0, 0, 50));
     }
 
     private static void Flower(Transform g, Random r, string petal)
     {
-        Prop("stem", g, PrimitiveMesh.Cylinder, C("#3F8A35"), new Vector3(0, 0.2f, 0), new Vector3(0.05f, 0.2f, 0.05f));
-        Prop("bloom", g, PrimitiveMesh.Sphere, C(petal), new Vector3(0, 0.45f, 0), new Vector3(0.3f, 0.18f, 0.3f));
+        Part("stem", g, PrimitiveMesh.Cylinder, C("#3F8A35"), new Vector3(0, 0.2f, 0), new Vector3(0.05f, 0.2f, 0.05f));
+        Part("bloom", g, PrimitiveMesh.Sphere, C(petal), new Vector3(0, 0.45f, 0), new Vector3(0.3f, 0.18f, 0.3f));
         _ = r;
     }
 
     private static void Rock(Transform g, Random r, string color)
     {
         var s = Range(r, 0.5f, 1.1f);
-        Prop("rock", g, PrimitiveMesh.Sphere, C(color), new Vector3(0, 0.2f * s, 0), new Vector3(1.2f * s, 0.7f * s, 0.9f * s));
+        Part("rock", g, PrimitiveMesh.Sphere, C(color), new Vector3(0, 0.2f * s, 0), new Vector3(1.2f * s, 0.7f * s, 0.9f * s));
     }
 
     private static void FenceRow(Transform parent, Vector3 start, int posts, float spacing, string wood)
@@ -144,140 +145,140 @@ public static partial class ArenaMaps
         var fence = new GameObject("fence", parent).transform;
         fence.localPosition = start;
         for (var i = 0; i < posts; i++)
-            Prop("post", fence, PrimitiveMesh.Box, C(wood), new Vector3(i * spacing, 0.45f, 0), new Vector3(0.18f, 0.9f, 0.18f));
+            Part("post", fence, PrimitiveMesh.Box, C(wood), new Vector3(i * spacing, 0.45f, 0), new Vector3(0.18f, 0.9f, 0.18f));
         var length = (posts - 1) * spacing;
-        Prop("rail", fence, PrimitiveMesh.Box, C(wood), new Vector3(length / 2, 0.65f, 0), new Vector3(length, 0.12f, 0.08f));
-        Prop("rail_low", fence, PrimitiveMesh.Box, C(wood), new Vector3(length / 2, 0.3f, 0), new Vector3(length, 0.12f, 0.08f));
+        Part("rail", fence, PrimitiveMesh.Box, C(wood), new Vector3(length / 2, 0.65f, 0), new Vector3(length, 0.12f, 0.08f));
+        Part("rail_low", fence, PrimitiveMesh.Box, C(wood), new Vector3(length / 2, 0.3f, 0), new Vector3(length, 0.12f, 0.08f));
     }
 
     private static void Cactus(Transform g, Random r, string green)
     {
         var h = Range(r, 0.9f, 1.5f);
-        Prop("stem", g, PrimitiveMesh.Capsule, C(green), new Vector3(0, h, 0), new Vector3(0.4f, h, 0.4f));
-        Prop("arm", g, PrimitiveMesh.Capsule, C(green), new Vector3(0.38f, h * 1.1f, 0), new Vector3(0.24f, 0.35f, 0.24f));
-        Prop("arm2", g, PrimitiveMesh.Capsule, C(green), new Vector3(-0.36f, h * 0.8f, 0), new Vector3(0.22f, 0.28f, 0.22f));
+        Part("stem", g, PrimitiveMesh.Capsule, C(green), new Vector3(0, h, 0), new Vector3(0.4f, h, 0.4f));
+        Part("arm", g, PrimitiveMesh.Capsule, C(green), new Vector3(0.38f, h * 1.1f, 0), new Vector3(0.24f, 0.35f, 0.24f));
+        Part("arm2", g, PrimitiveMesh.Capsule, C(green), new Vector3(-0.36f, h * 0.8f, 0), new Vector3(0.22f, 0.28f, 0.22f));
     }
 
     private static void Dune(Transform g, Random r, string sand) =>
-        Prop("dune", g, PrimitiveMesh.Sphere, C(sand), Vector3.Zero, new Vector3(Range(r, 2.5f, 4f), 0.9f, Range(r, 1.5f, 2.5f)));
+        Part("dune", g, PrimitiveMesh.Sphere, C(sand), Vector3.Zero, new Vector3(Range(r, 2.5f, 4f), 0.9f, Range(r, 1.5f, 2.5f)));
 
     private static void Snowman(Transform g, Random r)
     {
-        Prop("base", g, PrimitiveMesh.Sphere, C("#FFFFFF"), new Vector3(0, 0.45f, 0), new Vector3(0.9f, 0.9f, 0.9f));
-        Prop("belly", g, PrimitiveMesh.Sphere, C("#FAFDFF"), new Vector3(0, 1.1f, 0), new Vector3(0.65f, 0.65f, 0.65f));
-        Prop("head", g, PrimitiveMesh.Sphere, C("#FFFFFF"), new Vector3(0, 1.6f, 0), new Vector3(0.45f, 0.45f, 0.45f));
-        Prop("nose", g, PrimitiveMesh.Capsule, C("#FF8A1F"), new Vector3(0, 1.6f, -0.28f), new Vector3(0.07f, 0.12f, 0.07f), new Vector3(90, 0, 0));
-        Prop("hat", g, PrimitiveMesh.Cylinder, C("#2A2A33"), new Vector3(0, 1.9f, 0), new Vector3(0.32f, 0.16f, 0.32f));
+        Part("base", g, PrimitiveMesh.Sphere, C("#FFFFFF"), new Vector3(0, 0.45f, 0), new Vector3(0.9f, 0.9f, 0.9f));
+        Part("belly", g, PrimitiveMesh.Sphere, C("#FAFDFF"), new Vector3(0, 1.1f, 0), new Vector3(0.65f, 0.65f, 0.65f));
+        Part("head", g, PrimitiveMesh.Sphere, C("#FFFFFF"), new Vector3(0, 1.6f, 0), new Vector3(0.45f, 0.45f, 0.45f));
+        Part("nose", g, PrimitiveMesh.Capsule, C("#FF8A1F"), new Vector3(0, 1.6f, -0.28f), new Vector3(0.07f, 0.12f, 0.07f), new Vector3(90, 0, 0));
+        Part("hat", g, PrimitiveMesh.Cylinder, C("#2A2A33"), new Vector3(0, 1.9f, 0), new Vector3(0.32f, 0.16f, 0.32f));
         _ = r;
     }
 
     private static void Mushroom(Transform g, Random r)
     {
-        Prop("stalk", g, PrimitiveMesh.Cylinder, C("#F4EAD0"), new Vector3(0, 0.2f, 0), new Vector3(0.16f, 0.2f, 0.16f));
-        Prop("cap", g, PrimitiveMesh.Sphere, C(Pick(r, "#D9372B", "#C9782E")), new Vector3(0, 0.42f, 0), new Vector3(0.5f, 0.28f, 0.5f));
+        Part("stalk", g, PrimitiveMesh.Cylinder, C("#F4EAD0"), new Vector3(0, 0.2f, 0), new Vector3(0.16f, 0.2f, 0.16f));
+        Part("cap", g, PrimitiveMesh.Sphere, C(Pick(r, "#D9372B", "#C9782E")), new Vector3(0, 0.42f, 0), new Vector3(0.5f, 0.28f, 0.5f));
     }
 
     private static void Log(Transform g, Random r, string bark)
     {
-        Prop("log", g, PrimitiveMesh.Cylinder, C(bark), new Vector3(0, 0.25f, 0), new Vector3(0.5f, Range(r, 0.7f, 1f), 0.5f), new Vector3(0, 0, 90));
+        Part("log", g, PrimitiveMesh.Cylinder, C(bark), new Vector3(0, 0.25f, 0), new Vector3(0.5f, Range(r, 0.7f, 1f), 0.5f), new Vector3(0, 0, 90));
     }
 
     private static void Palm(Transform g, Random r)
     {
         var lean = Range(r, 8f, 18f);
-        Prop("trunk", g, PrimitiveMesh.Cylinder, C("#A8794A"), new Vector3(0.2f, 1.2f, 0), new Vector3(0.28f, 1.2f, 0.28f), new Vector3(0, 0, -lean));
+        Part("trunk", g, PrimitiveMesh.Cylinder, C("#A8794A"), new Vector3(0.2f, 1.2f, 0), new Vector3(0.28f, 1.2f, 0.28f), new Vector3(0, 0, -lean));
         for (var i = 0; i < 4; i++)
-            Prop("leaf", g, PrimitiveMesh.Box, C("#3FA34D"), new Vector3(0.6f, 2.35f, 0), new Vector3(1.6f, 0.06f, 0.4f), new Vector3(0, i * 90f, -18f));
-        Prop("coconut", g, PrimitiveMesh.Sphere, C("#6B4A2E"), new Vector3(0.55f, 2.2f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+            Part("leaf", g, PrimitiveMesh.Box, C("#3FA34D"), new Vector3(0.6f, 2.35f, 0), new Vector3(1.6f, 0.06f, 0.4f), new Vector3(0, i * 90f, -18f));
+        Part("coconut", g, PrimitiveMesh.Sphere, C("#6B4A2E"), new Vector3(0.55f, 2.2f, 0), new Vector3(0.3f, 0.3f, 0.3f));
     }
 
     private static void BeachBall(Transform g, Random r)
     {
-        Prop("ball", g, PrimitiveMesh.Sphere, C(Pick(r, "#FF4F5A", "#FFD23F", "#4FA8FF")), new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.6f));
-        Prop("band", g, PrimitiveMesh.Cylinder, C("#FFFFFF"), new Vector3(0, 0.3f, 0), new Vector3(0.62f, 0.08f, 0.62f));
+        Part("ball", g, PrimitiveMesh.Sphere, C(Pick(r, "#FF4F5A", "#FFD23F", "#4FA8FF")), new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.6f));
+        Part("band", g, PrimitiveMesh.Cylinder, C("#FFFFFF"), new Vector3(0, 0.3f, 0), new Vector3(0.62f, 0.08f, 0.62f));
     }
 
     private static void Umbrella(Transform g, Random r)
     {
-        Prop("pole", g, PrimitiveMesh.Cylinder, C("#F0F0F0"), new Vector3(0, 0.9f, 0), new Vector3(0.06f, 0.9f, 0.06f));
-        Prop("canopy", g, PrimitiveMesh.Sphere, C(Pick(r, "#FF5C8A", "#FF8A1F", "#4FC3FF")), new Vector3(0, 1.8f, 0), new Vector3(2f, 0.5f, 2f));
-        Prop("towel", g, PrimitiveMesh.Box, C("#FFFFFF"), new Vector3(0.8f, 0.02f, 0.3f), new Vector3(0.7f, 0.02f, 1.4f));
+        Part("pole", g, PrimitiveMesh.Cylinder, C("#F0F0F0"), new Vector3(0, 0.9f, 0), new Vector3(0.06f, 0.9f, 0.06f));
+        Part("canopy", g, PrimitiveMesh.Sphere, C(Pick(r, "#FF5C8A", "#FF8A1F", "#4FC3FF")), new Vector3(0, 1.8f, 0), new Vector3(2f, 0.5f, 2f));
+        Part("towel", g, PrimitiveMesh.Box, C("#FFFFFF"), new Vector3(0.8f, 0.02f, 0.3f), new Vector3(0.7f, 0.02f, 1.4f));
     }
 
     private static void Pool(Transform g, Random r, string liquid, string rim)
     {
         var w = Range(r, 1.4f, 2.4f);
-        Prop("rim", g, PrimitiveMesh.Cylinder, C(rim), new Vector3(0, 0.02f, 0), new Vector3(w * 1.2f, 0.02f, w * 0.9f));
-        Prop("liquid", g, PrimitiveMesh.Cylinder, C(liquid), new Vector3(0, 0.04f, 0), new Vector3(w, 0.02f, w * 0.72f));
+        Part("rim", g, PrimitiveMesh.Cylinder, C(rim), new Vector3(0, 0.02f, 0), new Vector3(w * 1.2f, 0.02f, w * 0.9f));
+        Part("liquid", g, PrimitiveMesh.Cylinder, C(liquid), new Vector3(0, 0.04f, 0), new Vector3(w, 0.02f, w * 0.72f));
     }
 
     private static void Crystal(Transform g, Random r, string color)
     {
         var c = C(color);
-        Prop("spire", g, PrimitiveMesh.Box, c, new Vector3(0, 0.8f, 0), new Vector3(0.45f, Range(r, 1.4f, 2.2f), 0.45f), new Vector3(Range(r, -10f, 10f), 45, Range(r, -10f, 10f)));
-        Prop("spire_small", g, PrimitiveMesh.Box, Color.Lerp(c, Color.white, 0.25f), new Vector3(0.4f, 0.4f, 0.1f), new Vector3(0.3f, 0.9f, 0.3f), new Vector3(0, 30, -25));
+        Part("spire", g, PrimitiveMesh.Box, c, new Vector3(0, 0.8f, 0), new Vector3(0.45f, Range(r, 1.4f, 2.2f), 0.45f), new Vector3(Range(r, -10f, 10f), 45, Range(r, -10f, 10f)));
+        Part("spire_small", g, PrimitiveMesh.Box, Color.Lerp(c, Color.white, 0.25f), new Vector3(0.4f, 0.4f, 0.1f), new Vector3(0.3f, 0.9f, 0.3f), new Vector3(0, 30, -25));
     }
 
     private static void Reeds(Transform g, Random r)
     {
         for (var i = 0; i < 3; i++)
-            Prop("reed", g, PrimitiveMesh.Cylinder, C(i == 0 ? "#6B5A2E" : "#7A9A4A"), new Vector3(0.12f * i - 0.12f, 0.5f, 0.05f * i), new Vector3(0.06f, 0.5f + 0.1f * i, 0.06f), new Vector3(0, 0, Range(r, -10f, 10f)));
+            Part("reed", g, PrimitiveMesh.Cylinder, C(i == 0 ? "#6B5A2E" : "#7A9A4A"), new Vector3(0.12f * i - 0.12f, 0.5f, 0.05f * i), new Vector3(0.06f, 0.5f + 0.1f * i, 0.06f), new Vector3(0, 0, Range(r, -10f, 10f)));
     }
 
     private static void Lantern(Transform g, Random r)
     {
-        Prop("post", g, PrimitiveMesh.Cylinder, C("#3A3344"), new Vector3(0, 0.9f, 0), new Vector3(0.1f, 0.9f, 0.1f));
-        Prop("light", g, PrimitiveMesh.Sphere, C("#FFD36B"), new Vector3(0, 1.9f, 0), new Vector3(0.4f, 0.4f, 0.4f));
-        Prop("glow", g, PrimitiveMesh.Cylinder, C("#4A5A7A"), new Vector3(0, 0.01f, 0), new Vector3(1.6f, 0.01f, 1.6f));
+        Part("post", g, PrimitiveMesh.Cylinder, C("#3A3344"), new Vector3(0, 0.9f, 0), new Vector3(0.1f, 0.9f, 0.1f));
+        Part("light", g, PrimitiveMesh.Sphere, C("#FFD36B"), new Vector3(0, 1.9f, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        Part("glow", g, PrimitiveMesh.Cylinder, C("#4A5A7A"), new Vector3(0, 0.01f, 0), new Vector3(1.6f, 0.01f, 1.6f));
         _ = r;
     }
 
     private static void Firefly(Transform g, Random r, string color) =>
-        Prop("firefly", g, PrimitiveMesh.Sphere, C(color), new Vector3(0, Range(r, 0.6f, 2.4f), 0), new Vector3(0.14f, 0.14f, 0.14f));
+        Part("firefly", g, PrimitiveMesh.Sphere, C(color), new Vector3(0, Range(r, 0.6f, 2.4f), 0), new Vector3(0.14f, 0.14f, 0.14f));
 
     private static void Lollipop(Transform g, Random r)
     {
-        Prop("stick", g, PrimitiveMesh.Cylinder, C("#FFFFFF"), new Vector3(0, 0.8f, 0), new Vector3(0.1f, 0.8f, 0.1f));
-        Prop("candy", g, PrimitiveMesh.Cylinder, C(Pick(r, "#FF4F8A", "#6FE0C0", "#FFB02E")), new Vector3(0, 1.9f, 0), new Vector3(1.1f, 0.12f, 1.1f), new Vector3(90, 0, 0));
-        Prop("swirl", g, PrimitiveMesh.Cylinder, C("#FFFFFF"), new Vector3(0, 1.9f, -0.07f), new Vector3(0.5f, 0.12f, 0.5f), new Vector3(90, 0, 0));
+        Part("stick", g, PrimitiveMesh.Cylinder, C("#FFFFFF"), new Vector3(0, 0.8f, 0), new Vector3(0.1f, 0.8f, 0.1f));
+        Part("candy", g, PrimitiveMesh.Cylinder, C(Pick(r, "#FF4F8A", "#6FE0C0", "#FFB02E")), new Vector3(0, 1.9f, 0), new Vector3(1.1f, 0.12f, 1.1f), new Vector3(90, 0, 0));
+        Part("swirl", g, PrimitiveMesh.Cylinder, C("#FFFFFF"), new Vector3(0, 1.9f, -0.07f), new Vector3(0.5f, 0.12f, 0.5f), new Vector3(90, 0, 0));
     }
 
     private static void Gumdrop(Transform g, Random r, string color) =>
-        Prop("gumdrop", g, PrimitiveMesh.Sphere, C(color), new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.7f, 0.7f) * Range(r, 0.7f, 1.2f));
+        Part("gumdrop", g, PrimitiveMesh.Sphere, C(color), new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.7f, 0.7f) * Range(r, 0.7f, 1.2f));
 
     private static void CandyCane(Transform g, Random r)
     {
         for (var i = 0; i < 4; i++)
-            Prop("stripe", g, PrimitiveMesh.Cylinder, C(i % 2 == 0 ? "#E8283C" : "#FFFFFF"), new Vector3(0, 0.25f + 0.5f * i, 0), new Vector3(0.22f, 0.25f, 0.22f));
-        Prop("hook", g, PrimitiveMesh.Capsule, C("#E8283C"), new Vector3(0.25f, 2.1f, 0), new Vector3(0.2f, 0.28f, 0.2f), new Vector3(0, 0, -70));
+            Part("stripe", g, PrimitiveMesh.Cylinder, C(i % 2 == 0 ? "#E8283C" : "#FFFFFF"), new Vector3(0, 0.25f + 0.5f * i, 0), new Vector3(0.22f, 0.25f, 0.22f));
+        Part("hook", g, PrimitiveMesh.Capsule, C("#E8283C"), new Vector3(0.25f, 2.1f, 0), new Vector3(0.2f, 0.28f, 0.2f), new Vector3(0, 0, -70));
         _ = r;
     }
 
     private static void Cupcake(Transform g, Random r)
     {
-        Prop("cup", g, PrimitiveMesh.Cylinder, C("#C98A5A"), new Vector3(0, 0.35f, 0), new Vector3(1f, 0.35f, 1f));
-        Prop("icing", g, PrimitiveMesh.Sphere, C(Pick(r, "#FFF0F6", "#FF9CC8", "#B9F0FF")), new Vector3(0, 0.85f, 0), new Vector3(1.2f, 0.7f, 1.2f));
-        Prop("cherry", g, PrimitiveMesh.Sphere, C("#E8283C"), new Vector3(0, 1.3f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        Part("cup", g, PrimitiveMesh.Cylinder, C("#C98A5A"), new Vector3(0, 0.35f, 0), new Vector3(1f, 0.35f, 1f));
+        Part("icing", g, PrimitiveMesh.Sphere, C(Pick(r, "#FFF0F6", "#FF9CC8", "#B9F0FF")), new Vector3(0, 0.85f, 0), new Vector3(1.2f, 0.7f, 1.2f));
+        Part("cherry", g, PrimitiveMesh.Sphere, C("#E8283C"), new Vector3(0, 1.3f, 0), new Vector3(0.3f, 0.3f, 0.3f));
     }
 
     private static void Column(Transform g, Random r, string stone)
     {
         var h = Range(r, 0.8f, 2.6f);
-        Prop("plinth", g, PrimitiveMesh.Box, C(stone) * 0.9f, new Vector3(0, 0.15f, 0), new Vector3(0.9f, 0.3f, 0.9f));
-        Prop("shaft", g, PrimitiveMesh.Cylinder, C(stone), new Vector3(0, 0.3f + h / 2, 0), new Vector3(0.6f, h / 2, 0.6f));
+        Part("plinth", g, PrimitiveMesh.Box, C(stone) * 0.9f, new Vector3(0, 0.15f, 0), new Vector3(0.9f, 0.3f, 0.9f));
+        Part("shaft", g, PrimitiveMesh.Cylinder, C(stone), new Vector3(0, 0.3f + h / 2, 0), new Vector3(0.6f, h / 2, 0.6f));
     }
 
     private static void Block(Transform g, Random r, string stone)
     {
         var s = Range(r, 0.5f, 1f);
-        Prop("block", g, PrimitiveMesh.Box, C(stone), new Vector3(0, 0.3f * s, 0), new Vector3(1.1f * s, 0.6f * s, 0.8f * s), new Vector3(0, 0, Range(r, -12f, 12f)));
+        Part("block", g, PrimitiveMesh.Box, C(stone), new Vector3(0, 0.3f * s, 0), new Vector3(1.1f * s, 0.6f * s, 0.8f * s), new Vector3(0, 0, Range(r, -12f, 12f)));
     }
 
     private static void Arch(Transform g, Random r, string stone)
     {
-        Prop("left", g, PrimitiveMesh.Box, C(stone), new Vector3(-1f, 1.2f, 0), new Vector3(0.6f, 2.4f, 0.6f));
-        Prop("right", g, PrimitiveMesh.Box, C(stone), new Vector3(1f, 1.2f, 0), new Vector3(0.6f, 2.4f, 0.6f));
-        Prop("lintel", g, PrimitiveMesh.Box, C(stone) * 0.95f, new Vector3(0, 2.6f, 0), new Vector3(2.8f, 0.45f, 0.7f));
+        Part("left", g, PrimitiveMesh.Box, C(stone), new Vector3(-1f, 1.2f, 0), new Vector3(0.6f, 2.4f, 0.6f));
+        Part("right", g, PrimitiveMesh.Box, C(stone), new Vector3(1f, 1.2f, 0), new Vector3(0.6f, 2.4f, 0.6f));
+        Part("lintel", g, PrimitiveMesh.Box, C(stone) * 0.95f, new Vector3(0, 2.6f, 0), new Vector3(2.8f, 0.45f, 0.7f));
         _ = r;
     }
 }

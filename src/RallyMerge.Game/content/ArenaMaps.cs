@@ -1,6 +1,7 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
+using static RallyMerge.Game.Content.Primitives;
 
 namespace RallyMerge.Game.Content;
 
@@ -60,7 +61,7 @@ public static partial class ArenaMaps
         index = Clamp(index);
         var theme = Themes[index];
         var root = GameObject.CreateTemplate($"map_{index}_{theme.name}");
-        var ground = Prop("ground", root.transform, PrimitiveMesh.Plane, GroundColor(index), new Vector3(0, -0.03f, 4f), new Vector3(8f, 1f, 8f));
+        var ground = Part("ground", root.transform, PrimitiveMesh.Plane, GroundColor(index), new Vector3(0, -0.03f, 4f), new Vector3(8f, 1f, 8f));
         ground.GetComponent<MeshRenderer>()!.material.mainTexture =
             ProceduralTexture.Checker(GroundColor(index), Color.Lerp(GroundColor(index), Color.black, 0.03f), 8);
         ground.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2(6f, 6f);
@@ -81,10 +82,10 @@ public static partial class ArenaMaps
         var cz = (PlaneMinZ + PlaneMaxZ) / 2f;
         var sx = PlaneMaxX - PlaneMinX + 2 * w;
         var sz = PlaneMaxZ - PlaneMinZ;
-        Prop("kerb_back", parent, PrimitiveMesh.Box, color, new Vector3(cx, h / 2, PlaneMaxZ + w / 2), new Vector3(sx, h, w));
-        Prop("kerb_front", parent, PrimitiveMesh.Box, color, new Vector3(cx, h / 2, PlaneMinZ - w / 2), new Vector3(sx, h, w));
-        Prop("kerb_left", parent, PrimitiveMesh.Box, color, new Vector3(PlaneMinX - w / 2, h / 2, cz), new Vector3(w, h, sz));
-        Prop("kerb_right", parent, PrimitiveMesh.Box, color, new Vector3(PlaneMaxX + w / 2, h / 2, cz), new Vector3(w, h, sz));
+        Part("kerb_back", parent, PrimitiveMesh.Box, color, new Vector3(cx, h / 2, PlaneMaxZ + w / 2), new Vector3(sx, h, w));
+        Part("kerb_front", parent, PrimitiveMesh.Box, color, new Vector3(cx, h / 2, PlaneMinZ - w / 2), new Vector3(sx, h, w));
+        Part("kerb_left", parent, PrimitiveMesh.Box, color, new Vector3(PlaneMinX - w / 2, h / 2, cz), new Vector3(w, h, sz));
+        Part("kerb_right", parent, PrimitiveMesh.Box, color, new Vector3(PlaneMaxX + w / 2, h / 2, cz), new Vector3(w, h, sz));
     }
 
     /// <summary>True when a prop of the given radius at (x, z) would stand on the battle plane or its kerb.</summary>
@@ -124,17 +125,4 @@ public static partial class ArenaMaps
     }
 
     private static float Range(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
-
-    private static GameObject Prop(string name, Transform parent, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 scale, Vector3? euler = null)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
-        if (euler is { } e)
-            go.transform.localEulerAngles = e;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.color = color;
-        return go;
-    }
 }

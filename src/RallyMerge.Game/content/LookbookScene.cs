@@ -4,6 +4,7 @@ using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Scenes;
 using RallyMerge.Game.Arena;
+using static RallyMerge.Game.Content.Primitives;
 
 namespace RallyMerge.Game.Content;
 
@@ -171,16 +172,6 @@ public static class LookbookScene
         world.rendering.settings.ambientLight = new Color(0.5f, 0.52f, 0.56f);
     }
 
-    private static GameObject Part(string name, Transform? parent, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 scale)
-    {
-        var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.color = color;
-        return go;
-    }
 
     /// <summary>Plays idle, walk, attack and victory in turn, <see cref="ClipSeconds"/> each, so the limbs can be checked.</summary>
     private sealed class ClipCycler : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
+using static RallyMerge.Game.Content.Primitives;
 
 namespace RallyMerge.Game.Content;
 

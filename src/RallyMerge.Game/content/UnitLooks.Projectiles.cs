@@ -2,6 +2,7 @@ using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Game.Arena;
+using static RallyMerge.Game.Content.Primitives;
 
 namespace RallyMerge.Game.Content;
 

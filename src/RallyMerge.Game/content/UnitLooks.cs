@@ -3,6 +3,7 @@ using RallyMerge.Engine.Animation;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Game.Arena;
+using static RallyMerge.Game.Content.Primitives;
 
 namespace RallyMerge.Game.Content;
 
@@ -172,18 +173,5 @@ public static partial class UnitLooks
                 hitColor = enemy ? Color.FromHex("#FFB23F") : Color.FromHex("#9FF3FF"),
             };
         }
-    }
-
-    private static GameObject Part(string name, Transform parent, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 scale, Vector3? euler = null)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
-        if (euler is { } e)
-            go.transform.localEulerAngles = e;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.color = color;
-        return go;
     }
 }

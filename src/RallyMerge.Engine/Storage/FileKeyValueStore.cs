@@ -83,7 +83,18 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     public string GetString(string key, string defaultValue = "")
     {
         lock (_gate)
-            return _entries.TryGetValue(key, out var e) && e.IsText ? e.text! : defaultValue;
+            return _entries.TryGetValue(key, out var e) && e.IsText ? e.Text : defaultValue;
+    }
+
+    public bool TryGetLongText(string key, out long value)
+    {
+        lock (_gate)
+        {
+            if (_entries.TryGetValue(key, out var e))
+                return e.TryGetLong(out value);
+        }
+        value = 0;
+        return false;
     }
 
     public bool HasKey(string key)
@@ -102,13 +113,15 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         Set(key, new StoreEntry(0, value));
     }
 
+    public void SetLongText(string key, long value) => Set(key, StoreEntry.LongText(value));
+
     private void Set(string key, StoreEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         bool warnClosed;
         lock (_gate)
         {
-            if (_entries.TryGetValue(key, out var old) && old.IsText == entry.IsText && old.number == entry.number && string.Equals(old.text, entry.text, StringComparison.Ordinal))
+            if (_entries.TryGetValue(key, out var old) && old == entry)
                 return;
             _entries[key] = entry;
             warnClosed = MarkChangedLocked();

@@ -3,6 +3,9 @@ namespace RallyMerge.Engine.Storage;
 /// <summary>
 /// A persistent store of 32-bit integers and strings by key. Reads come from memory;
 /// writes are durable in the background (see <see cref="FileKeyValueStore"/>).
+/// A 64-bit whole number can be kept as a string entry holding its invariant decimal text
+/// (<see cref="SetLongText"/>): it reads back through <see cref="GetString"/> as that text, and a value
+/// changed every frame costs no new string until the text is read or written to disk.
 /// </summary>
 public interface IKeyValueStore
 {
@@ -10,6 +13,15 @@ public interface IKeyValueStore
     void SetInt(string key, int value);
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
+
+    /// <summary>Stores <paramref name="value"/> as the string entry of its invariant decimal text.</summary>
+    void SetLongText(string key, long value);
+
+    /// <summary>
+    /// The whole number a string entry holds (invariant decimal, optional sign). False when the key is
+    /// missing, holds an integer entry, or its text is not such a number.
+    /// </summary>
+    bool TryGetLongText(string key, out long value);
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

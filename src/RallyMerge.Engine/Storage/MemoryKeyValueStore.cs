@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace RallyMerge.Engine.Storage;
 
 /// <summary>A store that lives only as long as the process: the default of a headless world.</summary>
@@ -6,34 +8,62 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
 
+    // Whole numbers set as text; their text is made when read.
+    private readonly Dictionary<string, long> _longs = new(StringComparer.Ordinal);
+
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
         _strings.Remove(key);
+        _longs.Remove(key);
         _ints[key] = value;
     }
 
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (_strings.TryGetValue(key, out var v))
+            return v;
+        return _longs.TryGetValue(key, out var n) ? n.ToString(CultureInfo.InvariantCulture) : defaultValue;
+    }
 
     public void SetString(string key, string value)
     {
+        ArgumentNullException.ThrowIfNull(value);
         _ints.Remove(key);
+        _longs.Remove(key);
         _strings[key] = value;
     }
 
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+    public void SetLongText(string key, long value)
+    {
+        _ints.Remove(key);
+        _strings.Remove(key);
+        _longs[key] = value;
+    }
+
+    public bool TryGetLongText(string key, out long value)
+    {
+        if (_longs.TryGetValue(key, out value))
+            return true;
+        value = 0;
+        return _strings.TryGetValue(key, out var text) && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key) || _longs.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
         _ints.Remove(key);
         _strings.Remove(key);
+        _longs.Remove(key);
     }
 
     public void DeleteAll()
     {
         _ints.Clear();
         _strings.Clear();
+        _longs.Clear();
     }
 
     public void Save()

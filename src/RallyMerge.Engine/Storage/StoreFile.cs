@@ -1,12 +1,33 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 
 namespace RallyMerge.Engine.Storage;
 
-/// <summary>One stored value: a 32-bit integer or a text (a non-null <see cref="text"/>).</summary>
-internal readonly record struct StoreEntry(int number, string? text)
+/// <summary>
+/// One stored value: a 32-bit integer, a text (a non-null <see cref="text"/>), or a 64-bit whole number
+/// kept as its decimal text (<see cref="IsLongText"/>), whose text is made only when read or written out.
+/// </summary>
+internal readonly record struct StoreEntry(int number, string? text, long wide = 0, bool IsLongText = false)
 {
-    public bool IsText => text is not null;
+    public bool IsText => text is not null || IsLongText;
+
+    public static StoreEntry LongText(long value) => new(0, null, value, true);
+
+    /// <summary>The text the entry stands for; allocates for a whole number.</summary>
+    public string Text => IsLongText ? wide.ToString(CultureInfo.InvariantCulture) : text!;
+
+    /// <summary>The whole number a text entry holds, as an invariant decimal with an optional sign.</summary>
+    public bool TryGetLong(out long value)
+    {
+        if (IsLongText)
+        {
+            value = wide;
+            return true;
+        }
+        value = 0;
+        return text is not null && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
 }
 
 /// <summary>
@@ -84,7 +105,9 @@ internal static class StoreFile
             w.WriteStartObject();
             foreach (var (key, e) in entries)
             {
-                if (e.IsText)
+                if (e.IsLongText)
+                    w.WriteString(ValidText(key), e.Text);
+                else if (e.IsText)
                     w.WriteString(ValidText(key), ValidText(e.text!));
                 else
                     w.WriteNumber(ValidText(key), e.number);

@@ -106,8 +106,9 @@ public partial class UIController
     /// </summary>
     public long long_coin
     {
-        get => ParseBalance(prefs.GetString(ProfileKeys.long_coin, ""));
-        set => prefs.SetString(ProfileKeys.long_coin, value.ToString(CultureInfo.InvariantCulture));
+        // Kept as text in the profile; set as a number so a paid hit makes no new string.
+        get => prefs.TryGetLongText(ProfileKeys.long_coin, out var v) && v >= 0 ? v : 0;
+        set => prefs.SetLongText(ProfileKeys.long_coin, value);
     }
 
     internal static long ParseBalance(string text) =>

@@ -241,11 +241,110 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Empty(ErrorLines());
     }
 
+    [Fact]
+    public void A_whole_number_set_as_text_is_a_string_entry_in_the_file_and_after_a_reopen()
+    {
+        using (var store = Open())
+        {
+            store.SetLongText("long_coin", long.MaxValue);
+            store.SetLongText("debt", -12);
+            Assert.Equal("9223372036854775807", store.GetString("long_coin"));
+            store.Save();
+            Assert.Equal("9223372036854775807", ReadFileString("long_coin"));
+            Assert.Equal("-12", ReadFileString("debt"));
+
+            // The same value again is no change; a new one is.
+            var writes = store.WriteCount;
+            store.SetLongText("long_coin", long.MaxValue);
+            _time.Advance(TimeSpan.FromSeconds(1));
+            Assert.Equal(writes, store.WriteCount);
+            store.SetLongText("long_coin", 5);
+            _time.Advance(TimeSpan.FromSeconds(1));
+            Assert.Equal(writes + 1, store.WriteCount);
+            Assert.Equal("5", ReadFileString("long_coin"));
+        }
+        using var reopened = Open();
+        Assert.Equal("5", reopened.GetString("long_coin"));
+        Assert.True(reopened.TryGetLongText("long_coin", out var coins));
+        Assert.Equal(5, coins);
+        Assert.Empty(ErrorLines());
+    }
+
     private int ReadFileInt(string key) => ParseFile().RootElement.GetProperty(key).GetInt32();
 
     private string ReadFileString(string key) => ParseFile().RootElement.GetProperty(key).GetString()!;
 
     private System.Text.Json.JsonDocument ParseFile() => System.Text.Json.JsonDocument.Parse(Encoding.UTF8.GetString(File.ReadAllBytes(ProfilePath)));
+}
+
+/// <summary>Both stores read whole numbers out of their string entries alike.</summary>
+public sealed class LongTextTests : IDisposable
+{
+    private readonly StoreTestFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private IKeyValueStore Open(string kind) => kind == "file"
+        ? new FileKeyValueStore(_folder.File("profile.json"), new Logger(new MemoryLogSink()), new FakeTimeProvider())
+        : new MemoryKeyValueStore();
+
+    public static TheoryData<string, string, bool, long> Texts()
+    {
+        var data = new TheoryData<string, string, bool, long>();
+        foreach (var kind in new[] { "file", "memory" })
+        {
+            data.Add(kind, "42", true, 42);
+            data.Add(kind, "-7", true, -7);
+            data.Add(kind, "+3", true, 3);
+            data.Add(kind, "9223372036854775807", true, long.MaxValue);
+            data.Add(kind, "9223372036854775808", false, 0);
+            data.Add(kind, " 5", false, 0);
+            data.Add(kind, "1e3", false, 0);
+            data.Add(kind, "1,000", false, 0);
+            data.Add(kind, "", false, 0);
+            data.Add(kind, "coins", false, 0);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void A_string_entry_reads_as_a_whole_number_only_when_it_is_one(string kind, string text, bool ok, long expected)
+    {
+        var store = Open(kind);
+        store.SetString("long_coin", text);
+        Assert.Equal(ok, store.TryGetLongText("long_coin", out var value));
+        Assert.Equal(expected, value);
+        (store as IDisposable)?.Dispose();
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("memory")]
+    public void Missing_keys_and_integer_entries_are_not_whole_number_texts_and_sets_replace_each_other(string kind)
+    {
+        var store = Open(kind);
+        Assert.False(store.TryGetLongText("long_coin", out _));
+        store.SetInt("long_coin", 9);
+        Assert.False(store.TryGetLongText("long_coin", out _));
+
+        store.SetLongText("long_coin", 1234567890123);
+        Assert.Equal(0, store.GetInt("long_coin"));
+        Assert.Equal("1234567890123", store.GetString("long_coin"));
+        Assert.True(store.HasKey("long_coin"));
+
+        store.SetString("long_coin", "x");
+        Assert.False(store.TryGetLongText("long_coin", out _));
+        store.SetLongText("long_coin", 8);
+        store.SetInt("long_coin", 3);
+        Assert.Equal(3, store.GetInt("long_coin"));
+        Assert.Equal("none", store.GetString("long_coin", "none"));
+
+        store.SetLongText("long_coin", 8);
+        store.DeleteKey("long_coin");
+        Assert.False(store.HasKey("long_coin"));
+        (store as IDisposable)?.Dispose();
+    }
 }
 
 public sealed class DirectorySyncTests

@@ -10,8 +10,7 @@ public partial class Ally
     private IEnumerator IEGotoPlaneBattle(bool fromRunning)
     {
         goto_battle = true;
-        throw_objects_queue = new Queue<Arrow>(throw_objects);
-        atk_par_queue = new Queue<Engine.Rendering.ParticleBurst>(atk_pars);
+        FillSets();
         if (!start_attack)
         {
             if (Collider(0) is { } first)

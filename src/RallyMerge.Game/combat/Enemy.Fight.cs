@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using RallyMerge.Engine.Core;
-using RallyMerge.Engine.Routines;
 using RallyMerge.Engine.Tweens;
 using RallyMerge.Game.Arena;
 using RallyMerge.Game.Progression;
@@ -11,114 +7,9 @@ namespace RallyMerge.Game.Combat;
 // The fight, the coins of each hit and the money labels.
 public partial class Enemy
 {
-    private static readonly WaitForSeconds s_wait02 = new(0.2f);
-    private static readonly WaitForSeconds s_wait05 = new(0.5f);
-
-    private IEnumerator IEAttack(Ally ally)
+    /// <summary>Every counted hit pays the player at once and shows the amount over the enemy.</summary>
+    protected override void OnHit(int damage)
     {
-        var h = attacks.Length > 0 ? attacks[World.random.Range(0, attacks.Length)].length : 0f;
-        var waitH = new WaitForSeconds(h);
-        while (true)
-        {
-            var c = attack_dur - h;
-            while (c > 0f && Alive(ally) && !ally.dead)
-            {
-                c -= Time.deltaTime;
-                yield return null;
-            }
-            if (!Alive(ally) || ally.dead || dead)
-            {
-                ally_attack_to = null;
-                attacking = false;
-                yield break;
-            }
-            Face(ally.transform.position);
-            PlayAttackClip();
-            ally.TakeDamage(damage, false);
-            if (!is_running || attack_running_sound++ <= 1)
-                Sounds.Shot(static s => s.fireball);
-            yield return waitH;
-        }
-    }
-
-    private IEnumerator IEMeleAttack()
-    {
-        var w = 0.7f / anim_speed;
-        var waitW = new WaitForSeconds(w);
-        var target = AllyGetAllyNearest();
-        while (true)
-        {
-            var c = attack_dur - w - (is_long_hand ? 0.5f : 0f);
-            var retarget = false;
-            while (c > 0f)
-            {
-                if (target is null || !Alive(target))
-                    yield break;
-                if (target.dead)
-                {
-                    target = AllyGetAllyNearest();
-                    retarget = true;
-                    break;
-                }
-                c -= Time.deltaTime;
-                Face(target.transform.position);
-                yield return null;
-            }
-            if (retarget)
-                continue;
-            var allies = LevelControl.instance?.allies;
-            if (dead || allies is null || allies.Count == 0)
-            {
-                attacking = false;
-                yield break;
-            }
-            if (target is null || !Alive(target) || target.dead)
-            {
-                target = AllyGetAllyNearest();
-                if (target is null)
-                    yield break;
-                yield return null;
-                continue;
-            }
-            PlayAttackClip();
-            yield return waitW;
-            allies = LevelControl.instance?.allies;
-            if (dead || allies is null || allies.Count == 0)
-            {
-                attacking = false;
-                yield break;
-            }
-            if (is_long_hand)
-            {
-                Sounds.Shot(static s => s.grab_back);
-                on_mele_attack_target?.Invoke(target.transform);
-                var held = target;
-                yield return s_wait02;
-                if (Alive(held))
-                    held.TakeDamage(damage, false);
-                yield return s_wait05;
-                if (Alive(target))
-                    Face(target.transform.position);
-            }
-            else
-            {
-                Sounds.Shot(static s => s.bowing);
-                if (throw_objects_queue.Count > 0)
-                {
-                    var arrow = throw_objects_queue.Dequeue();
-                    throw_objects_queue.Enqueue(arrow);
-                    arrow.SetMove(false, (throw_position ?? transform).position, target.transform.position, damage, throw_speed);
-                }
-                Face(target.transform.position);
-            }
-        }
-    }
-
-    public void TakeDamage(int damage, bool byArrow)
-    {
-        if (curhp <= 0)
-            return;
-        curhp -= damage;
         var ui = UIController.instace;
         var income = ui is null ? 0L : CoinIncome.OfHit(damage, ui.human_level, ui.animal_level, ui.level_unlock);
         hits_taken++;
@@ -131,54 +22,16 @@ public partial class Enemy
             ui.long_coin = balance;
             ui.PanelMoney?.CountCoin(balance);
         }
-        if (!is_running)
-        {
-            if (byArrow)
-                Sounds.Shot(static s => s.takedamage_bowing);
-            else
-                Sounds.Shot(static s => s.takedamage);
-        }
         ShowText(income);
-        if (hp_fill is not null)
-        {
-            var f = hp_fill.GetComponent<HealthFill>() ?? hp_fill.gameObject.AddComponent<HealthFill>();
-            f.fill = hp_fill;
-            f.Animate(hp > 0 ? (float)curhp / hp : 0f);
-        }
-        if (curhp <= 0)
-            Dead();
-        PlayNextParticle(transform.position);
-        SoundControl.Vibrate(100);
-        if (World.random.Range(0, 3) == 0)
-            CombatFx.PopOne(combat_fxs, this);
     }
 
-    public void TakeDamageByArrow(int damage, Vector3 pos)
-    {
-        TakeDamage(damage, true);
-        PlayNextParticle(pos);
-    }
-
-    private void PlayNextParticle(Vector3 at)
-    {
-        if (atk_par_queue.Count == 0)
-            return;
-        var p = atk_par_queue.Dequeue();
-        atk_par_queue.Enqueue(p);
-        p.transform.position = at;
-        p.Play();
-    }
-
-    public void Dead()
+    public override void Dead()
     {
         dead = true;
         if (!win && anim is not null && die is not null)
             anim.Play(die.name);
         Sounds.Shot(static s => s.animal_dies.Length > 0 ? s.animal_dies[0] : null);
-        // The bar goes away at once: its fill ends where the hit took it.
-        if (hp_fill?.GetComponent<HealthFill>() is { } fill)
-            fill.Set(fill.target);
-        HealthBarRoot?.SetActive(false);
+        HideHealthBar();
         if (anim is not null)
         {
             // The animator stops 0.6 s before the die clip ends; a shorter clip stops it at once.

@@ -73,6 +73,73 @@ public class FightTimingTests
         Assert.All(hits, _ => Assert.Equal(0, (100000 - enemy.current_hp) % 7));
     }
 
+    /// <summary>Steps until the ally touches a foe; the game time of the touch.</summary>
+    private static float NextTouch(ArenaWorld w, Ally ally)
+    {
+        Assert.True(w.StepUntil(() => ally.is_attacking, 900));
+        return w.world.time.time;
+    }
+
+    private static Func<bool> HpChanged(Enemy enemy)
+    {
+        var last = enemy.current_hp;
+        return () =>
+        {
+            var hit = enemy.current_hp != last;
+            last = enemy.current_hp;
+            return hit;
+        };
+    }
+
+    [Fact]
+    public void Parted_bodies_stop_striking_and_touching_again_or_a_new_foe_starts_the_count_over()
+    {
+        var archer = FirstTier(t => !UnitLooks.IsLongHand(t));
+        var levels = ArenaWorld.Levels([(human, archer), (human, archer)]);
+        using var w = new ArenaWorld(levels: levels, team: ArenaWorld.Team((animal, e1, 2)), stats: ArenaWorld.FlatStats(100000, 7));
+        var ally = w.lc.allies[0];
+        ally.attacks = [ally.attacks[0]];
+        var h = ally.attacks[0].length;
+        var (near, far) = (w.lc.enemies[0], w.lc.enemies[1]);
+        far.transform.position = near.transform.position + new Vector3(4f, 0f, 0f);
+        near.hp = 21; // falls to the third hit
+        w.lc.StartBattle();
+
+        NextTouch(w, ally);
+        Assert.Same(near, ally.enemy_attack_to);
+        var hitNear = HpChanged(near);
+        Assert.True(w.StepUntil(hitNear, 300));
+
+        // Pulled apart right after a hit: no strike lands while they are apart.
+        var back = near.transform.position - ally.transform.position;
+        ally.transform.position -= Vector3.Normalize(back) * 3f;
+        Assert.True(w.StepUntil(() => !ally.is_attacking, 10));
+        Assert.Null(ally.enemy_attack_to);
+        var apart = 0;
+        while (!ally.is_attacking && apart++ < 900)
+        {
+            w.Step();
+            Assert.False(hitNear());
+        }
+
+        // Touching again: the first hit comes attack_dur − h after the new touch.
+        var touch = w.world.time.time;
+        var hits = Record(w, 200, hitNear);
+        Assert.NotEmpty(hits);
+        Assert.InRange(hits[0] - touch, Dur - h - 2 * Frame, Dur - h + 2 * Frame);
+
+        // The near enemy falls; the ally walks on to the other and starts over there.
+        Assert.True(w.StepUntil(() => near.dead, 600));
+        Assert.True(w.StepUntil(() => !ally.is_attacking, 5));
+        touch = NextTouch(w, ally);
+        Assert.Same(far, ally.enemy_attack_to);
+        var farHits = Record(w, 400, HpChanged(far));
+        Assert.True(farHits.Count >= 2);
+        Assert.InRange(farHits[0] - touch, Dur - h - 2 * Frame, Dur - h + 2 * Frame);
+        Assert.InRange(farHits[1] - farHits[0], Dur - 1.5f * Frame, Dur + 1.5f * Frame);
+        Assert.Equal(farHits.Count * 7, 100000 - far.current_hp);
+    }
+
     [Fact]
     public void An_archer_launches_attack_dur_after_the_start_then_every_attack_dur()
     {

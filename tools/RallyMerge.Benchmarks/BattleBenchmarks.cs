@@ -28,6 +28,9 @@ public class BattleBenchmarks
         world.log.enabled = false;
         world.prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
         world.prefs.SetInt(ProfileKeys.level_unlock, 0);
+        // Best tiers at the top, so every hit on an enemy pays and the coin panel counts throughout.
+        world.prefs.SetInt(ProfileKeys.human_level, 15);
+        world.prefs.SetInt(ProfileKeys.animal_level, 15);
         world.prefs.SetInt(ProfileKeys.sound, sound ? 1 : 0);
         var team = new current_team();
         var enemies = new List<enemy_data>();
@@ -94,7 +97,14 @@ public class BattleHitBenchmarks
         _ally.hp = int.MaxValue;
         _enemy.StartAttack();
         _ally.StartAttack();
+        _toucher = _world.FindObjectsOfType<Ally>().First(a => a.animalType == animal_type.animal && !a.dead && a.is_attacking && !ReferenceEquals(a, _ally));
+        _toucher.hp = int.MaxValue;
+        _toucher.enemy_attack_to!.hp = int.MaxValue;
+        _toucher.StartAttack();
+        _toucher.enemy_attack_to.StartAttack();
     }
+
+    private Ally _toucher = null!;
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
@@ -103,9 +113,53 @@ public class BattleHitBenchmarks
     [Benchmark]
     public void EnemyHit() => _enemy.TakeDamage(1, false);
 
+    /// <summary>
+    /// Five hits on an enemy and five on an ally, then one frame of the battle: what hits leave for the
+    /// frame (money label waves, the coin panel counting) is paid here. With no frame between them,
+    /// <see cref="EnemyHit"/>'s labels only wait, so its allocation column is that waiting list growing.
+    /// </summary>
+    [Benchmark]
+    public void TenHitsAndAFrame()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            _enemy.TakeDamage(1, false);
+            _ally.TakeDamage(1, false);
+        }
+        _world.Step(1 / 60f);
+    }
+
     /// <summary>A hit on an ally: bar, particle, decoration draw, haptic request.</summary>
     [Benchmark]
     public void AllyHit() => _ally.TakeDamage(1, false);
+
+    /// <summary>
+    /// An animal pulled off the enemy it strikes walks back and strikes again: the parting, the frames
+    /// of the walk (a battle frame allocates about a byte) and the new contact attack.
+    /// </summary>
+    [Benchmark]
+    public int PartAndTouchAgain()
+    {
+        var foe = _toucher.enemy_attack_to ?? _toucher.enemy_move_to;
+        if (foe is not null)
+        {
+            var away = _toucher.transform.position - foe.transform.position;
+            away.Y = 0f;
+            _toucher.transform.position += System.Numerics.Vector3.Normalize(away) * 2f;
+        }
+        var frames = 0;
+        while (_toucher.is_attacking && frames < 30)
+        {
+            _world.Step(1 / 60f);
+            frames++;
+        }
+        while (!_toucher.is_attacking && frames < 240)
+        {
+            _world.Step(1 / 60f);
+            frames++;
+        }
+        return frames;
+    }
 
     /// <summary>A projectile taken from its set and launched again after it landed.</summary>
     [Benchmark]

@@ -194,7 +194,7 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
 
     private unsafe bool DrawText(UIText label)
     {
-        if (label.text.Length == 0)
+        if (label.chars.Length == 0)
             return false;
         var color = label.drawColor;
         if (color.a <= 0.002f)

@@ -32,7 +32,7 @@ internal sealed class TextLayoutCache(TextPainter painter)
         }
         layout.lastFrame = _frame;
         var wrapWidth = label.wrap ? MathF.Round(boxWidth) : float.PositiveInfinity;
-        if (layout.Matches(label.text, size, wrapWidth, label.bold))
+        if (layout.Matches(label.chars, size, wrapWidth, label.bold))
             return layout;
         Build(layout, label.text, size, wrapWidth, label.bold);
         return layout;
@@ -92,9 +92,9 @@ internal sealed class TextLayout
     /// <summary>Width in pixels of line <paramref name="i"/> at <paramref name="atSize"/> pixels.</summary>
     public float Width(int i, float atSize) => size > 0f ? lines[i].width * (atSize / size) : 0f;
 
-    public bool Matches(string t, float s, float w, bool b)
+    public bool Matches(ReadOnlySpan<char> t, float s, float w, bool b)
     {
-        if (bold != b || !string.Equals(text, t, StringComparison.Ordinal))
+        if (bold != b || text is null || !t.SequenceEqual(text))
             return false;
         if (float.IsPositiveInfinity(w) || float.IsPositiveInfinity(wrapWidth))
             return w == wrapWidth;

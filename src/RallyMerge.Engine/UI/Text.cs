@@ -29,11 +29,61 @@ public sealed class Text : Graphic
 {
     private string _text = "";
 
-    /// <summary>Never null: a null text shows nothing.</summary>
+    // Characters set through SetChars: the string is made from them only when someone asks for it,
+    // so a label that changes every frame (a counter) costs no allocation.
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _charsCurrent;
+
+    /// <summary>Never null: a null text shows nothing. Reading it after <see cref="SetChars"/> makes the string once.</summary>
     public string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (_charsCurrent)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _charsCurrent = false;
+            }
+            return _text;
+        }
+        set
+        {
+            value ??= "";
+            if (!_charsCurrent && ReferenceEquals(value, _text))
+                return;
+            if (!chars.SequenceEqual(value))
+                version++;
+            _text = value;
+            _charsCurrent = false;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> chars => _charsCurrent ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>Goes up by one whenever the characters shown change.</summary>
+    public int version { get; private set; }
+
+    /// <summary>Shows a copy of <paramref name="value"/>; allocates only when it is longer than any before.</summary>
+    public void SetChars(ReadOnlySpan<char> value)
+    {
+        if (chars.SequenceEqual(value))
+            return;
+        if (_chars.Length < value.Length)
+            _chars = new char[Math.Max(16, value.Length * 2)];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _charsCurrent = true;
+        version++;
+    }
+
+    /// <summary>Shows a whole number in plain invariant digits.</summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(digits[..n]);
     }
 
     /// <summary>In canvas units; <see cref="screenFontSize"/> is what the painter uses.</summary>

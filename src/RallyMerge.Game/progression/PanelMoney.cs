@@ -58,7 +58,7 @@ public class PanelMoney : Behaviour
     /// <summary>Counts the labels from the number they show to <paramref name="totalValue"/>.</summary>
     public void CountCoin(long totalValue)
     {
-        if (txtCoin is null || !long.TryParse(txtCoin.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var coin))
+        if (txtCoin is null || !long.TryParse(txtCoin.chars, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var coin))
             return;
         var step = CoinCount.StepFor(CoinCount.GapOf(coin, totalValue));
         // The newest count starts from what the labels show and takes over: an older count with a
@@ -98,12 +98,15 @@ public class PanelMoney : Behaviour
     /// <summary>True while a count is still stepping.</summary>
     public bool counting => _counts.Count > 0;
 
+    // Written as characters: a count steps every frame and must not allocate.
     private void Write(long coin)
     {
-        if (txtCoin is not null)
-            txtCoin.text = coin.ToString(CultureInfo.InvariantCulture);
+        txtCoin?.SetNumber(coin);
         if (txtCoinFake is not null)
-            txtCoinFake.text = Utils.GetNumberAroundString(coin);
+        {
+            Span<char> shortText = stackalloc char[24];
+            txtCoinFake.SetChars(shortText[..Utils.FormatNumberAround(coin, shortText)]);
+        }
     }
 
     /// <summary>A burst of coins flying from a world point to the panel's coin icon.</summary>

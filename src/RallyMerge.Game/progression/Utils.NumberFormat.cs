@@ -32,6 +32,19 @@ public static partial class Utils
 
     public static string GetNumberAroundString(int input) => GetNumberAroundString((long)input);
 
+    /// <summary>
+    /// Writes the text of <see cref="GetNumberAroundString(long)"/> into <paramref name="into"/> (24 characters
+    /// hold any amount) and returns its length: the same text without making a string.
+    /// </summary>
+    public static int FormatNumberAround(long input, Span<char> into)
+    {
+        var (unit, letter) = Band(input);
+        var value = unit == 1 ? input : input / unit;
+        value.TryFormat(into, out var n, default, CultureInfo.InvariantCulture);
+        letter.AsSpan().CopyTo(into[n..]);
+        return n + letter.Length;
+    }
+
     /// <summary>Rounds down to exactly what the short text shows, so the coins moved equal the label.</summary>
     public static long GetNumberAround(long input)
     {

@@ -75,6 +75,42 @@ public class GraphicTests
     }
 
     [Fact]
+    public void Text_set_as_characters_reads_back_as_the_same_text_and_counts_only_real_changes()
+    {
+        using var f = new UiFixture(540, 960);
+        var label = UiFixture.Element(f.canvas.transform, "coins").gameObject.AddComponent<Text>();
+        Assert.Equal("", label.text);
+        var v = label.version;
+
+        label.SetNumber(-1234567890123);
+        Assert.Equal("-1234567890123", label.chars.ToString());
+        Assert.Equal("-1234567890123", label.text);
+        Assert.Equal(v + 1, label.version);
+
+        // The same characters again, by either door, are no change.
+        label.SetChars("-1234567890123");
+        label.text = "-1234567890123";
+        Assert.Equal(v + 1, label.version);
+
+        // A shorter number after a longer one shows only its own digits; the buffer is reused.
+        label.SetNumber(long.MaxValue);
+        label.SetNumber(7);
+        Assert.Equal("7", label.text);
+        label.SetChars("12K");
+        Assert.Equal("12K", label.chars.ToString());
+
+        // A string set after characters wins, and characters after a string win.
+        label.text = "LEVEL 3";
+        Assert.Equal("LEVEL 3", label.chars.ToString());
+        label.SetNumber(long.MinValue);
+        Assert.Equal("-9223372036854775808", label.text);
+        label.text = null!;
+        Assert.Equal("", label.text);
+        Assert.Equal(0, label.chars.Length);
+        Assert.Equal(v + 7, label.version);
+    }
+
+    [Fact]
     public void The_painter_gets_tinted_colours_in_draw_order()
     {
         using var f = new UiFixture();

@@ -24,6 +24,8 @@ public sealed class NumberFormatTests
     public void Sixty_four_bit_forms(long input, string text, long rounded, string full)
     {
         Assert.Equal(text, Utils.GetNumberAroundString(input));
+        Span<char> into = stackalloc char[24];
+        Assert.Equal(text, new string(into[..Utils.FormatNumberAround(input, into)]));
         Assert.Equal(rounded, Utils.GetNumberAround(input));
         Assert.Equal(full, Utils.GetNumberFormat(input));
     }

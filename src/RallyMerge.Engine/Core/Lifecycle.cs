@@ -171,45 +171,21 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFixedUpdate()
+    private enum Phase
     {
-        var n = _running.Count;
-        _iterating++;
-        try
-        {
-            for (var i = 0; i < n; i++)
-            {
-                var b = _running[i];
-                if (b is { started: true, enabledCalled: true })
-                    b.FixedUpdate();
-            }
-        }
-        finally
-        {
-            _iterating--;
-        }
+        Fixed,
+        Update,
+        Late,
     }
 
-    public void RunUpdate()
-    {
-        var n = _running.Count;
-        _iterating++;
-        try
-        {
-            for (var i = 0; i < n; i++)
-            {
-                var b = _running[i];
-                if (b is { started: true, enabledCalled: true })
-                    b.Update();
-            }
-        }
-        finally
-        {
-            _iterating--;
-        }
-    }
+    public void RunFixedUpdate() => Run(Phase.Fixed);
 
-    public void RunLateUpdate()
+    public void RunUpdate() => Run(Phase.Update);
+
+    public void RunLateUpdate() => Run(Phase.Late);
+
+    // Behaviours added during the walk wait for the next one; removed ones leave holes until Compact.
+    private void Run(Phase phase)
     {
         var n = _running.Count;
         _iterating++;
@@ -218,8 +194,20 @@ internal sealed class Lifecycle
             for (var i = 0; i < n; i++)
             {
                 var b = _running[i];
-                if (b is { started: true, enabledCalled: true })
-                    b.LateUpdate();
+                if (b is not { started: true, enabledCalled: true })
+                    continue;
+                switch (phase)
+                {
+                    case Phase.Fixed:
+                        b.FixedUpdate();
+                        break;
+                    case Phase.Update:
+                        b.Update();
+                        break;
+                    default:
+                        b.LateUpdate();
+                        break;
+                }
             }
         }
         finally

@@ -80,6 +80,7 @@ public static class HomeScene
         ArenaHud.Build(lc, ui);
         // Popups and the toast sit on their own canvas above the HUD.
         var popups = UiKit.Canvas("PopupCanvas", sortingOrder: 5);
+        ui.Fit(popups);
         PopupViews.BuildAll(popups.transform, ui, lc.animal_level_data);
         PopupViews.LevelEnd(popups.transform, ui);
         lcGo.SetActive(true);

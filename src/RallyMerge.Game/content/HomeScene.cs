@@ -27,6 +27,7 @@ public static class HomeScene
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = Color.FromHex("#8FD3FF");
         camera.fieldOfView = 56f;
+        cam.AddComponent<ArenaCameraFit>().fieldOfView = camera.fieldOfView;
         cam.transform.position = ArenaCameraPosition;
         cam.transform.eulerAngles = ArenaCameraAngles;
         var sun = new GameObject("Directional Light");

@@ -12,19 +12,26 @@ public static partial class ArenaMaps
     public readonly record struct GridColors(Color tile, Color tileRim, Color lit, Color litRim);
 
     private static readonly Color Ink = Color.FromHex("#1E2233");
-    private static readonly Color Amber = Color.FromHex("#FF7A1A");
-    private static readonly Color Lemon = Color.FromHex("#FFE14D");
+    private static readonly Color[] LitChoices = [Color.FromHex("#FFE14D"), Color.FromHex("#FF7A1A"), Color.FromHex("#D9400B")];
 
     /// <summary>The grid's colours on map <paramref name="index"/>.</summary>
     public static GridColors GridColorsOf(int index)
     {
         var plane = PlaneColor(index);
-        // A light plane gets dark rims and a deep amber lit cell; a dark one light rims and a lemon one.
-        if (Luminance(plane) > 0.25f)
-            return new GridColors(Color.white.WithAlpha(0.3f), Color.Lerp(plane, Ink, 0.55f).WithAlpha(0.85f),
-                Amber.WithAlpha(0.85f), Color.white.WithAlpha(0.95f));
-        return new GridColors(Color.white.WithAlpha(0.14f), Color.white.WithAlpha(0.6f),
-            Lemon.WithAlpha(0.85f), Color.white.WithAlpha(0.95f));
+        // A light plane gets dark rims, a dark one light rims; the lit cell takes whichever warm
+        // colour stands out most from both the tiles and the plane.
+        var light = Luminance(plane) > 0.25f;
+        var tile = Color.white.WithAlpha(light ? 0.3f : 0.14f);
+        var rim = light ? Color.Lerp(plane, Ink, 0.55f).WithAlpha(0.85f) : Color.white.WithAlpha(0.6f);
+        var under = Over(tile, plane);
+        float Standout(Color c) => MathF.Min(Contrast(c, under), Contrast(c, plane));
+        var lit = LitChoices[0];
+        foreach (var c in LitChoices)
+        {
+            if (Standout(c) > Standout(lit))
+                lit = c;
+        }
+        return new GridColors(tile, rim, lit.WithAlpha(0.9f), Color.white.WithAlpha(0.95f));
     }
 
     /// <summary>Relative luminance of a colour's sRGB components (0 black .. 1 white).</summary>

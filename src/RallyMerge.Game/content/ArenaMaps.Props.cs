@@ -49,6 +49,9 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 9, 1f, Palm, sideOnly: true);
                 Scatter(props, rng, 4, 0.5f, BeachBall, sideOnly: true);
                 Scatter(props, rng, 3, 1f, Umbrella, sideOnly: true);
+                // Buoys out past the surf: the far side is the sea, but not an empty one.
+                for (var i = 0; i < 9; i++)
+                    Place(props, rng, new Vector3(-10f + 2.5f * i + Range(rng, -0.4f, 0.4f), 0, PlaneMaxZ + Range(rng, 3.2f, 4.6f)), Buoy);
                 Edging(props, rng, (g, r) => Rock(g, r, Pick(r, "#FFF1D6", "#F2C9A0", "#D9CBB4")));
                 Patches(props, rng, 6, "#E8CF94");
                 break;
@@ -125,7 +128,7 @@ public static partial class ArenaMaps
     private static void Edging(Transform parent, Random rng, PropBuilder build)
     {
         var row = new GameObject("edging", parent).transform;
-        for (var x = -9.6f; x <= 9.61f; x += 1.6f)
+        for (var x = -9.6f; x <= 9.61f; x += 1.2f)
             Place(row, rng, new Vector3(x + Range(rng, -0.3f, 0.3f), 0, PlaneMinZ - 1.1f + Range(rng, -0.2f, 0.2f)), build);
         for (var z = PlaneMinZ + 0.6f; z < PlaneMaxZ; z += 3.2f)
         {
@@ -156,6 +159,12 @@ public static partial class ArenaMaps
             Part("patch", parent, PrimitiveMesh.Cylinder, C(tone), spot with { Y = -0.02f },
                 new Vector3(Range(rng, 2.2f, 3.8f), 0.01f, Range(rng, 1.4f, 2.4f)), new Vector3(0, Range(rng, 0f, 180f), 0));
         }
+    }
+
+    private static void Buoy(Transform g, Random r)
+    {
+        Part("float", g, PrimitiveMesh.Sphere, C(Pick(r, "#FF4F5A", "#FFB02E")), new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.4f, 0.5f));
+        Part("band", g, PrimitiveMesh.Cylinder, C("#FFFFFF"), new Vector3(0, 0.12f, 0), new Vector3(0.52f, 0.06f, 0.52f));
     }
 
     private static void Bush(Transform g, Random r, string leaves, string bloom)

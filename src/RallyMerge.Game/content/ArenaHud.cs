@@ -27,9 +27,6 @@ public static class ArenaHud
     /// <summary>The start button and the delete button share the row above the shop.</summary>
     public const float StartBottom = 430f, StartHeight = 120f;
 
-    /// <summary>The top of the pre-battle controls; the arena camera keeps the grid above it.</summary>
-    public const float ControlsTop = StartBottom + StartHeight;
-
     public static void Build(LevelControl lc, UIController ui)
     {
         var canvas = UiKit.Canvas("HudCanvas");
@@ -48,8 +45,8 @@ public static class ArenaHud
         ProgressStrip(lc, root);
         CoinPanel(ui, root);
 
-        // Pre-battle controls: child 0 is the animal shop, child 1 the human shop. They stack from the
-        // banner's height up to ControlsTop, below the grid's nearest row on every window shape.
+        // Pre-battle controls: child 0 is the animal shop, child 1 the human shop. With the start row
+        // above them they stack from the banner's height to below the grid's nearest row on every window shape.
         var startUi = UiKit.Rect("start_ui", root);
         startUi.Place(new Vector2(0.5f, 0f), new Vector2(1080f, ShopHeight), new Vector2(0f, ShopBottom));
         var centre = new Vector2(0.5f, 0.5f);

@@ -18,9 +18,19 @@ public static class ArenaHud
     private static readonly Color Grey = Color.FromHex("#8A8F9E");
     private static readonly Color Red = Color.FromHex("#E5484D");
 
+    /// <summary>The shop row: its bottom clears the banner strip (reference units from the bottom).</summary>
+    public const float ShopBottom = 160f, ShopHeight = 240f;
+
+    /// <summary>Centres of the buy buttons and of the second offers above them, from the shop row's middle.</summary>
+    private const float BuyY = -45f, BuyTwoY = 75f;
+
+    /// <summary>The start button and the delete button share the row above the shop.</summary>
+    public const float StartBottom = 430f, StartHeight = 120f;
+
     public static void Build(LevelControl lc, UIController ui)
     {
         var canvas = UiKit.Canvas("HudCanvas");
+        ui.Fit(canvas);
         var root = canvas.transform;
 
         // Caption and its mirror: a child draws over its parent, so the caption is the drop shadow and
@@ -35,20 +45,21 @@ public static class ArenaHud
         ProgressStrip(lc, root);
         CoinPanel(ui, root);
 
-        // Pre-battle controls: child 0 is the animal shop, child 1 the human shop.
+        // Pre-battle controls: child 0 is the animal shop, child 1 the human shop. With the start row
+        // above them they stack from the banner's height to below the grid's nearest row on every window shape.
         var startUi = UiKit.Rect("start_ui", root);
-        startUi.Place(new Vector2(0.5f, 0f), new Vector2(1080f, 260f), new Vector2(0f, 160f));
+        startUi.Place(new Vector2(0.5f, 0f), new Vector2(1080f, ShopHeight), new Vector2(0f, ShopBottom));
         var centre = new Vector2(0.5f, 0.5f);
         var animalShop = UiKit.Rect("shop_animal", startUi.transform);
-        animalShop.Set(new Vector2(0.27f, 0.5f), new Vector2(0.27f, 0.5f), centre, new Vector2(420f, 240f), Vector2.Zero);
+        animalShop.Set(new Vector2(0.27f, 0.5f), new Vector2(0.27f, 0.5f), centre, new Vector2(420f, ShopHeight), Vector2.Zero);
         var humanShop = UiKit.Rect("shop_human", startUi.transform);
-        humanShop.Set(new Vector2(0.73f, 0.5f), new Vector2(0.73f, 0.5f), centre, new Vector2(420f, 240f), Vector2.Zero);
-        (lc.buy_animal, lc.txt_animal) = ShopButton("buy_animal", animalShop.transform, "ANIMAL", Green, 0f);
-        (lc.notbuy_animal, lc.txt_notbuy_animal) = ShopButton("notbuy_animal", animalShop.transform, "ANIMAL", Grey, 0f);
-        (lc.buy_animal2, lc.txt_animal2) = ShopButton("buy_animal2", animalShop.transform, "ANIMAL+", Green, 125f, small: true);
-        (lc.buy_human, lc.txt_human) = ShopButton("buy_human", humanShop.transform, "ARCHER", Blue, 0f);
-        (lc.notbuy_human, lc.txt_notbuy_human) = ShopButton("notbuy_human", humanShop.transform, "ARCHER", Grey, 0f);
-        (lc.buy_human2, lc.txt_human2) = ShopButton("buy_human2", humanShop.transform, "ARCHER+", Blue, 125f, small: true);
+        humanShop.Set(new Vector2(0.73f, 0.5f), new Vector2(0.73f, 0.5f), centre, new Vector2(420f, ShopHeight), Vector2.Zero);
+        (lc.buy_animal, lc.txt_animal) = ShopButton("buy_animal", animalShop.transform, "ANIMAL", Green, BuyY);
+        (lc.notbuy_animal, lc.txt_notbuy_animal) = ShopButton("notbuy_animal", animalShop.transform, "ANIMAL", Grey, BuyY);
+        (lc.buy_animal2, lc.txt_animal2) = ShopButton("buy_animal2", animalShop.transform, "ANIMAL+", Green, BuyTwoY, small: true);
+        (lc.buy_human, lc.txt_human) = ShopButton("buy_human", humanShop.transform, "ARCHER", Blue, BuyY);
+        (lc.notbuy_human, lc.txt_notbuy_human) = ShopButton("notbuy_human", humanShop.transform, "ARCHER", Grey, BuyY);
+        (lc.buy_human2, lc.txt_human2) = ShopButton("buy_human2", humanShop.transform, "ARCHER+", Blue, BuyTwoY, small: true);
         lc.i_animal4 = Mark("i_animal4", lc.buy_animal2.transform, "T4");
         lc.i_animal7 = Mark("i_animal7", lc.buy_animal2.transform, "T7");
         lc.i_human4 = Mark("i_human4", lc.buy_human2.transform, "T4");
@@ -63,7 +74,8 @@ public static class ArenaHud
         OnClick(lc.buy_human, static () => LevelControl.instance?.BuyBow());
         OnClick(lc.notbuy_human, static () => LevelControl.instance?.BuyBowByAds());
         OnClick(lc.buy_human2, static () => LevelControl.instance?.BuyBow2());
-        var full = UiKit.Label("txt_all_positio_filled", startUi.transform, "ALL CELLS TAKEN", 48, Color.white).At(0.5f, 1f, 800, 70, 0, 40);
+        // Shown in place of the shop buttons, which all hide when the grid is full.
+        var full = UiKit.Label("txt_all_positio_filled", startUi.transform, "ALL CELLS TAKEN", 48, Color.white).At(0.5f, 0.5f, 800, 70);
         full.effect = TextEffect.Outline;
         full.effectColor = UiKit.Ink;
         full.gameObject.SetActive(false);
@@ -71,8 +83,8 @@ public static class ArenaHud
         lc.start_ui = startUi.gameObject;
 
         // The start button stands apart from the shop so a new player can always start.
-        var start = UiKit.Panel("btn_start", root, Red, 40f, raycast: true).At(0.5f, 0f, 460, 140, 0, 560);
-        var startLabel = UiKit.Label("label", start.transform, "FIGHT!", 76, Color.white).Fill();
+        var start = UiKit.Panel("btn_start", root, Red, 40f, raycast: true).At(0.5f, 0f, 460, StartHeight, 0, StartBottom);
+        var startLabel = UiKit.Label("label", start.transform, "FIGHT!", 70, Color.white).Fill();
         startLabel.effect = TextEffect.Outline;
         startLabel.effectColor = UiKit.Ink;
         var startButton = start.gameObject.AddComponent<ButtonEffectLogic>();
@@ -112,7 +124,8 @@ public static class ArenaHud
 
     private static GameObject Mark(string name, Transform parent, string text)
     {
-        var img = UiKit.Panel(name, parent, UiKit.Gold, 20f).At(0f, 1f, 70, 44, -24, 18);
+        // On the button's left edge rather than above it, so the offer stays inside the shop row.
+        var img = UiKit.Panel(name, parent, UiKit.Gold, 20f).At(0f, 0.5f, 70, 44, -24, 0);
         UiKit.Label("t", img.transform, text, 30, UiKit.Ink).Fill();
         img.gameObject.SetActive(false);
         return img.gameObject;

@@ -48,7 +48,9 @@ public static class ArenaLayout
         var r = plane.AddComponent<MeshRenderer>();
         r.mesh = PrimitiveMesh.Plane;
         ArenaMaps.ApplyPlane(r, index);
-        map.AddComponent<MapSky>().sky = ArenaMaps.SkyColor(index);
+        var sky = map.AddComponent<MapSky>();
+        sky.sky = ArenaMaps.SkyColor(index);
+        sky.grid = ArenaMaps.GridColorsOf(index);
         return map;
     }
 
@@ -83,9 +85,6 @@ public static class ArenaLayout
         return level;
     }
 
-    private static readonly Sprite s_tile = new("cell", 1f, 1f, SpriteShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.28f)) { cornerRadius = 0.18f };
-    private static readonly Sprite s_highlight = new("cell_on", 1f, 1f, SpriteShape.RoundedRectangle, new Color(1f, 0.95f, 0.45f, 0.7f)) { cornerRadius = 0.18f };
-
     /// <summary>The 15 cells: a visible overlay of tiles and, per cell, a highlight with its collider.</summary>
     public static GridSelection Grid()
     {
@@ -93,6 +92,9 @@ public static class ArenaLayout
         go.SetActive(false);
         var grid = go.AddComponent<GridSelection>();
         var overlay = new GameObject("grid_obj", go.transform);
+        // One tile and one lit picture for the whole grid; each map repaints them (Paint).
+        var tileSprite = new Sprite("cell", 1f, 1f, SpriteShape.RoundedRectangle) { cornerRadius = 0.18f };
+        var litSprite = new Sprite("cell_on", 1f, 1f, SpriteShape.RoundedRectangle) { cornerRadius = 0.18f };
         var sprites = new SpriteRenderer[GridSelection.CellCount];
         for (var i = 0; i < sprites.Length; i++)
         {
@@ -102,14 +104,14 @@ public static class ArenaLayout
             tile.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
             var tr = tile.AddComponent<SpriteRenderer>();
             tr.facing = SpriteFacing.Transform;
-            tr.sprite = s_tile;
+            tr.sprite = tileSprite;
             tr.size = new Vector2(1.6f, 1.4f);
 
             var cell = new GameObject($"cell_{i}", go.transform) { layer = Layers.Grid };
             cell.transform.position = pos;
             var hr = cell.AddComponent<SpriteRenderer>();
             hr.facing = SpriteFacing.Transform;
-            hr.sprite = s_highlight;
+            hr.sprite = litSprite;
             hr.size = new Vector2(1.6f, 1.4f);
             hr.enabled = false;
             cell.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
@@ -120,7 +122,23 @@ public static class ArenaLayout
         }
         grid.grid_obj = overlay;
         grid.grid_sprites = sprites;
+        Paint(grid, ArenaMaps.GridColorsOf(0));
         go.SetActive(true);
         return grid;
+    }
+
+    /// <summary>Gives the grid's tiles and lit cells a map's colours.</summary>
+    public static void Paint(GridSelection grid, ArenaMaps.GridColors colors)
+    {
+        if (grid.grid_obj?.GetComponentInChildren<SpriteRenderer>(includeInactive: true)?.sprite is { } tile)
+        {
+            tile.color = colors.tile;
+            tile.accent = colors.tileRim;
+        }
+        if (grid.grid_sprites.Length > 0 && grid.grid_sprites[0].sprite is { } lit)
+        {
+            lit.color = colors.lit;
+            lit.accent = colors.litRim;
+        }
     }
 }

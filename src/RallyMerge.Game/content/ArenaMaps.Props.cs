@@ -19,21 +19,29 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 10, 0.3f, (g, r) => Flower(g, r, Pick(r, "#FF6B8B", "#FFD23F", "#FFFFFF", "#B36BFF")));
                 Scatter(props, rng, 5, 0.6f, (g, r) => Rock(g, r, "#9AA3A8"));
                 FenceRow(props, new Vector3(-7.5f, 0, PlaneMaxZ + 1.4f), 8, 2f, "#C89A5C");
+                Edging(props, rng, (g, r) => Bush(g, r, Pick(r, "#3E9B3A", "#4FB548"), Pick(r, "#FF6B8B", "#FFD23F", "#FFFFFF")));
+                Patches(props, rng, 6, "#5EAE3E");
                 break;
             case 1: // desert
                 Scatter(props, rng, 12, 0.7f, (g, r) => Cactus(g, r, "#4E9A48"));
                 Scatter(props, rng, 8, 1.6f, (g, r) => Dune(g, r, "#D9A95C"));
                 Scatter(props, rng, 6, 0.6f, (g, r) => Rock(g, r, "#B07A4A"));
+                Edging(props, rng, (g, r) => Rock(g, r, Pick(r, "#C48A52", "#B07A4A")));
+                Patches(props, rng, 6, "#D6A862");
                 break;
             case 2: // snow
                 Scatter(props, rng, 12, 1f, (g, r) => Pine(g, r, "#6B4A30", Pick(r, "#2F6B4F", "#3C7D5B")));
                 Scatter(props, rng, 4, 0.7f, Snowman);
                 Scatter(props, rng, 7, 0.6f, (g, r) => Rock(g, r, "#BFE3F2"));
+                Edging(props, rng, (g, r) => Bank(g, r, Pick(r, "#DCE9F5", "#FFFFFF")));
+                Patches(props, rng, 6, "#C9DCEC");
                 break;
             case 3: // autumn forest
                 Scatter(props, rng, 14, 1.2f, (g, r) => RoundTree(g, r, "#6A4326", Pick(r, "#E0702B", "#C9432E", "#F2B134")));
                 Scatter(props, rng, 8, 0.4f, Mushroom);
                 Scatter(props, rng, 4, 1f, (g, r) => Log(g, r, "#7B4F2C"));
+                Edging(props, rng, (g, r) => Bank(g, r, Pick(r, "#E0702B", "#C9432E", "#F2B134")));
+                Patches(props, rng, 6, "#A5652E");
                 break;
             case 4: // beach
                 Part("sea", props, PrimitiveMesh.Plane, Color.FromHex("#3FB6E0"), new Vector3(0, -0.01f, PlaneMaxZ + 17.4f), new Vector3(5f, 1f, 3f));
@@ -41,6 +49,11 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 9, 1f, Palm, sideOnly: true);
                 Scatter(props, rng, 4, 0.5f, BeachBall, sideOnly: true);
                 Scatter(props, rng, 3, 1f, Umbrella, sideOnly: true);
+                // Buoys out past the surf: the far side is the sea, but not an empty one.
+                for (var i = 0; i < 9; i++)
+                    Place(props, rng, new Vector3(-10f + 2.5f * i + Range(rng, -0.4f, 0.4f), 0, PlaneMaxZ + Range(rng, 3.2f, 4.6f)), Buoy);
+                Edging(props, rng, (g, r) => Rock(g, r, Pick(r, "#FFF1D6", "#F2C9A0", "#D9CBB4")));
+                Patches(props, rng, 6, "#E8CF94");
                 break;
             case 5: // lava
                 Scatter(props, rng, 7, 1.4f, (g, r) => Pool(g, r, "#FF5A1F", "#FFB02E"));
@@ -48,33 +61,46 @@ public static partial class ArenaMaps
                 Scatter(props, rng, 6, 0.5f, (g, r) => Crystal(g, r, "#FF7A2E"));
                 Part("volcano", props, PrimitiveMesh.Cylinder, Color.FromHex("#2A2224"), new Vector3(-7f, 1f, PlaneMaxZ + 5f), new Vector3(6f, 1f, 4f));
                 Part("crater", props, PrimitiveMesh.Cylinder, Color.FromHex("#FF5A1F"), new Vector3(-7f, 2.02f, PlaneMaxZ + 5f), new Vector3(2.6f, 0.05f, 1.8f));
+                Edging(props, rng, (g, r) => Ember(g, r, "#2A2224", "#FF7A2E"));
+                // Glowing flows: the near ground reads as lava, not as a black void.
+                Patches(props, rng, 7, "#E8501C");
                 break;
             case 6: // swamp
                 Scatter(props, rng, 7, 1.4f, (g, r) => Pool(g, r, "#3E5A4A", "#5F8A5A"));
                 Scatter(props, rng, 8, 1f, (g, r) => DeadTree(g, r, "#4A3B2E"));
                 Scatter(props, rng, 10, 0.3f, Reeds);
+                Edging(props, rng, (g, r) => Bank(g, r, Pick(r, "#4E6B38", "#6B8A4A")));
+                Patches(props, rng, 6, "#48683E");
                 break;
             case 7: // night
                 Scatter(props, rng, 10, 1f, (g, r) => Pine(g, r, "#2B2233", Pick(r, "#1E3A3A", "#24414A")));
                 Scatter(props, rng, 8, 0.4f, Lantern);
                 Scatter(props, rng, 10, 0.1f, (g, r) => Firefly(g, r, "#E8FF7A"));
+                Edging(props, rng, (g, r) => Glowstone(g, r, "#8FE3FF", "#3A5A8C"));
+                Patches(props, rng, 6, "#3A5488");
                 break;
             case 8: // candy
                 Scatter(props, rng, 9, 0.6f, Lollipop);
                 Scatter(props, rng, 10, 0.5f, (g, r) => Gumdrop(g, r, Pick(r, "#FF5C8A", "#6FE0C0", "#FFD23F", "#9E7BFF")));
                 Scatter(props, rng, 5, 0.5f, CandyCane);
                 Scatter(props, rng, 3, 0.8f, Cupcake);
+                Edging(props, rng, (g, r) => Gumdrop(g, r, Pick(r, "#FF5C8A", "#6FE0C0", "#FFD23F", "#9E7BFF")));
+                Patches(props, rng, 6, "#FFB8DA");
                 break;
             case 9: // ruins
                 Scatter(props, rng, 10, 0.7f, (g, r) => Column(g, r, "#D8CFBF"));
                 Scatter(props, rng, 8, 0.8f, (g, r) => Block(g, r, "#B9AE98"));
                 Scatter(props, rng, 2, 2f, (g, r) => Arch(g, r, "#CFC5B2"));
                 Scatter(props, rng, 6, 0.4f, (g, r) => Flower(g, r, "#6FA04A"));
+                Edging(props, rng, (g, r) => Block(g, r, Pick(r, "#B9AE98", "#CFC5B2")));
+                Patches(props, rng, 6, "#8F8570");
                 break;
             default: // crystal
                 Scatter(props, rng, 14, 0.7f, (g, r) => Crystal(g, r, Pick(r, "#B07CFF", "#6FE6FF", "#FF7AE0")));
                 Scatter(props, rng, 8, 0.6f, (g, r) => Rock(g, r, "#33275A"));
                 Scatter(props, rng, 8, 0.2f, (g, r) => Firefly(g, r, "#C9F7FF"));
+                Edging(props, rng, (g, r) => Glowstone(g, r, Pick(r, "#B07CFF", "#6FE6FF"), "#4A3A7E"));
+                Patches(props, rng, 6, "#6E5AA8");
                 break;
         }
     }
@@ -93,6 +119,74 @@ public static partial class ArenaMaps
             group.localScale = new Vector3(s, s, s);
             build(group, rng);
         }
+    }
+
+    /// <summary>
+    /// A row of small props along the near kerb and, sparser, down both sides: the plane reads as a
+    /// ring from every camera, and the strip below it in the fight view is never bare.
+    /// </summary>
+    private static void Edging(Transform parent, Random rng, PropBuilder build)
+    {
+        var row = new GameObject("edging", parent).transform;
+        for (var x = -9.6f; x <= 9.61f; x += 1.2f)
+            Place(row, rng, new Vector3(x + Range(rng, -0.3f, 0.3f), 0, PlaneMinZ - 1.1f + Range(rng, -0.2f, 0.2f)), build);
+        for (var z = PlaneMinZ + 0.6f; z < PlaneMaxZ; z += 3.2f)
+        {
+            Place(row, rng, new Vector3(PlaneMinX - 1.1f + Range(rng, -0.2f, 0.2f), 0, z + Range(rng, -0.4f, 0.4f)), build);
+            Place(row, rng, new Vector3(PlaneMaxX + 1.1f + Range(rng, -0.2f, 0.2f), 0, z + Range(rng, -0.4f, 0.4f)), build);
+        }
+    }
+
+    private static void Place(Transform parent, Random rng, Vector3 spot, PropBuilder build)
+    {
+        var group = new GameObject("prop", parent).transform;
+        group.localPosition = spot;
+        group.localEulerAngles = new Vector3(0, Range(rng, 0f, 360f), 0);
+        var s = Range(rng, 0.75f, 1.1f);
+        group.localScale = new Vector3(s, s, s);
+        build(group, rng);
+    }
+
+    /// <summary>Flat patches of a second ground tone around the plane, so the ground is not one flat sheet.</summary>
+    private static void Patches(Transform parent, Random rng, int count, string tone)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            // Every other patch in front of the plane, where the fight view shows most ground.
+            var spot = i % 2 == 0
+                ? new Vector3(Range(rng, -9f, 9f), 0, Range(rng, NearGroundZ + 0.5f, PlaneMinZ - 2.6f))
+                : Spot(rng, 1.6f);
+            Part("patch", parent, PrimitiveMesh.Cylinder, C(tone), spot with { Y = -0.02f },
+                new Vector3(Range(rng, 2.2f, 3.8f), 0.01f, Range(rng, 1.4f, 2.4f)), new Vector3(0, Range(rng, 0f, 180f), 0));
+        }
+    }
+
+    private static void Buoy(Transform g, Random r)
+    {
+        Part("float", g, PrimitiveMesh.Sphere, C(Pick(r, "#FF4F5A", "#FFB02E")), new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.4f, 0.5f));
+        Part("band", g, PrimitiveMesh.Cylinder, C("#FFFFFF"), new Vector3(0, 0.12f, 0), new Vector3(0.52f, 0.06f, 0.52f));
+    }
+
+    private static void Bush(Transform g, Random r, string leaves, string bloom)
+    {
+        Part("bush", g, PrimitiveMesh.Sphere, C(leaves), new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.75f, 0.9f));
+        Part("bloom", g, PrimitiveMesh.Sphere, C(bloom), new Vector3(Range(r, -0.25f, 0.25f), 0.62f, -0.2f), new Vector3(0.22f, 0.16f, 0.22f));
+    }
+
+    /// <summary>A low mound: snow, leaves, moss, whatever the colour says.</summary>
+    private static void Bank(Transform g, Random r, string color) =>
+        Part("bank", g, PrimitiveMesh.Sphere, C(color), new Vector3(0, 0.05f, 0), new Vector3(Range(r, 1.1f, 1.6f), 0.45f, Range(r, 0.8f, 1.1f)));
+
+    private static void Ember(Transform g, Random r, string rock, string glow)
+    {
+        Part("glow", g, PrimitiveMesh.Cylinder, C(glow), new Vector3(0, 0.005f, 0), new Vector3(1.2f, 0.01f, 1f));
+        Rock(g, r, rock);
+    }
+
+    private static void Glowstone(Transform g, Random r, string light, string base_)
+    {
+        Part("base", g, PrimitiveMesh.Sphere, C(base_), new Vector3(0, 0.1f, 0), new Vector3(0.9f, 0.4f, 0.8f));
+        Part("light", g, PrimitiveMesh.Sphere, C(light), new Vector3(0, 0.32f, 0), new Vector3(0.32f, Range(r, 0.32f, 0.5f), 0.32f));
     }
 
     private static string Pick(Random rng, params string[] colors) => colors[rng.Next(colors.Length)];

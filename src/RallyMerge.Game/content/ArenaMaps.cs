@@ -22,14 +22,14 @@ public static partial class ArenaMaps
     private static readonly Theme[] Themes =
     [
         new("meadow", "#6FBF4A", "#93D66A", "#8FD3FF", 11),
-        new("desert", "#E2B66E", "#EFCB8A", "#FFD9A0", 23),
-        new("snow", "#E8F1F8", "#F6FAFF", "#B8D8F0", 37),
+        new("desert", "#EBC27E", "#E0B46C", "#FFD9A0", 23),
+        new("snow", "#F4F8FC", "#AEC9E3", "#B8D8F0", 37),
         new("autumn", "#B8763A", "#D59A55", "#F4C78A", 41),
-        new("beach", "#F2DDA4", "#F7E7BC", "#7FD8F5", 53),
-        new("lava", "#5A3C34", "#7A625A", "#4A1F1A", 67),
+        new("beach", "#F6E3B0", "#E2BE7E", "#7FD8F5", 53),
+        new("lava", "#6B4A3E", "#7A625A", "#4A1F1A", 67),
         new("swamp", "#5F7E44", "#7F9A5A", "#9AAE8A", 71),
         new("night", "#2C4472", "#3F5A8C", "#0E1630", 83),
-        new("candy", "#F7A8D0", "#FFD0E6", "#FFE6F5", 97),
+        new("candy", "#FFD3E8", "#F29CC4", "#FFE6F5", 97),
         new("ruins", "#A59A84", "#C2B79F", "#C9D6DF", 101),
         new("crystal", "#5E4B94", "#7E6CBC", "#24173F", 113),
     ];
@@ -92,9 +92,13 @@ public static partial class ArenaMaps
     public static bool OnPlane(float x, float z, float radius) =>
         x + radius > PlaneMinX - 0.5f && x - radius < PlaneMaxX + 0.5f && z + radius > PlaneMinZ - 0.5f && z - radius < PlaneMaxZ + 0.5f;
 
+    /// <summary>Where the near ground ends: the fight camera's lowest view ray meets the ground about here.</summary>
+    public const float NearGroundZ = PlaneMinZ - 6f;
+
     /// <summary>
-    /// A spot around the plane where the camera sees it: mostly behind the far edge, some along the
-    /// sides and a few in front of the near edge.
+    /// A spot around the plane where the cameras see it: behind the far edge, along both sides (which
+    /// wide windows show down their whole length) and in front of the near edge, the strip below the
+    /// plane in the fight view.
     /// </summary>
     private static Vector3 Spot(Random rng, float radius)
     {
@@ -102,21 +106,27 @@ public static partial class ArenaMaps
         {
             var band = rng.NextDouble();
             float x, z;
-            if (band < 0.68)
+            if (band < 0.42)
             {
                 // The far border: the strip the arena camera shows above the enemies.
                 x = Range(rng, -11f, 11f);
                 z = Range(rng, PlaneMaxZ + 0.7f + radius, PlaneMaxZ + 4.5f);
             }
-            else if (band < 0.88)
+            else if (band < 0.66)
             {
-                x = (rng.Next(2) == 0 ? -1 : 1) * Range(rng, PlaneMaxX + 0.7f + radius, PlaneMaxX + 3f);
-                z = Range(rng, PlaneMaxZ - 6f, PlaneMaxZ + 1f);
+                x = (rng.Next(2) == 0 ? -1 : 1) * Range(rng, PlaneMaxX + 0.9f + radius, PlaneMaxX + 5f);
+                z = Range(rng, PlaneMinZ - 1f, PlaneMaxZ + 1f);
+            }
+            else if (radius <= 0.9f)
+            {
+                // In front, behind the edging row along the near kerb; only small props, as the
+                // fight camera looks down on this strip from close by.
+                x = Range(rng, -10.5f, 10.5f);
+                z = Range(rng, NearGroundZ, PlaneMinZ - 2.1f - radius);
             }
             else
             {
-                x = Range(rng, -7.5f, 7.5f);
-                z = Range(rng, PlaneMinZ - 4.5f, PlaneMinZ - 0.8f - radius);
+                continue;
             }
             if (!OnPlane(x, z, radius))
                 return new Vector3(x, 0, z);

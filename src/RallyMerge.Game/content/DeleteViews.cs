@@ -71,7 +71,7 @@ public static partial class PopupViews
     /// </summary>
     public static GameObject DeleteButton(Transform hudRoot, LevelControl lc, UIController hud)
     {
-        var button = EffectButton("btn_delete", hudRoot, UiKit.Cream, 30f, hud.ShowDeletePopup).At(0f, 0f, 120f, 120f, 70f, 570f);
+        var button = EffectButton("btn_delete", hudRoot, UiKit.Cream, 30f, hud.ShowDeletePopup).At(0f, 0f, 120f, ArenaHud.StartHeight, 70f, ArenaHud.StartBottom);
 
         var marker = UiKit.Panel("deleting", button.transform, Red, 38f).Fill(-12f);
         UiKit.Panel("hole", marker.transform, UiKit.Cream, 30f).Fill(12f);

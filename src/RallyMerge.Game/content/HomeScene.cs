@@ -27,6 +27,7 @@ public static class HomeScene
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = Color.FromHex("#8FD3FF");
         camera.fieldOfView = 56f;
+        cam.AddComponent<ArenaCameraFit>().fieldOfView = camera.fieldOfView;
         cam.transform.position = ArenaCameraPosition;
         cam.transform.eulerAngles = ArenaCameraAngles;
         var sun = new GameObject("Directional Light");
@@ -80,6 +81,7 @@ public static class HomeScene
         ArenaHud.Build(lc, ui);
         // Popups and the toast sit on their own canvas above the HUD.
         var popups = UiKit.Canvas("PopupCanvas", sortingOrder: 5);
+        ui.Fit(popups);
         PopupViews.BuildAll(popups.transform, ui, lc.animal_level_data);
         PopupViews.LevelEnd(popups.transform, ui);
         lcGo.SetActive(true);

@@ -139,12 +139,16 @@ public static class LookbookScene
             new Vector3((ArenaMaps.PlaneMaxX - ArenaMaps.PlaneMinX) / 10f, 1f, (ArenaMaps.PlaneMaxZ - ArenaMaps.PlaneMinZ) / 10f));
         for (var i = 0; i < 5; i++)
         {
-            Place(world, UnitLooks.Build(i % 2 == 0 ? animal_type.animal : animal_type.human, (evolution)(i * 3), false), new Vector3((i - 2) * 2.6f, 0, -1f), 0f);
+            Place(world, UnitLooks.Build(i % 2 == 0 ? animal_type.animal : animal_type.human, (evolution)(i * 3), false), ArenaLayout.CellPosition(i), 0f);
             Place(world, UnitLooks.Build(i % 2 == 1 ? animal_type.animal : animal_type.human, (evolution)(i * 3 + 1), true), new Vector3((i - 2) * 2.6f, 0, 9f), 180f);
         }
+        // The player's grid with its middle cell lit, so each map shows how its cells read.
+        var grid = ArenaLayout.Grid();
+        grid.grid_sprites[7].enabled = true;
         var cycler = new GameObject("map_cycler").AddComponent<MapCycler>();
         cycler.plane = plane.GetComponent<MeshRenderer>();
         cycler.camera = cam;
+        cycler.grid = grid;
     }
 
     private static void Place(World world, UnitLook look, Vector3 position, float yaw)
@@ -196,6 +200,7 @@ public static class LookbookScene
     {
         public MeshRenderer? plane;
         public Camera? camera;
+        public GridSelection? grid;
         private int _index = -1;
         private GameObject? _map;
 
@@ -212,6 +217,8 @@ public static class LookbookScene
                 ArenaMaps.ApplyPlane(plane, index);
             if (camera is not null)
                 camera.backgroundColor = ArenaMaps.SkyColor(index);
+            if (grid is not null)
+                ArenaLayout.Paint(grid, ArenaMaps.GridColorsOf(index));
             Log.Info($"map {index}: {ArenaMaps.NameOf(index)}");
         }
     }

@@ -28,7 +28,7 @@ public static partial class UnitLooks
     public const float LongArmReachOffset = 2f;
 
     /// <summary>How far ahead of the shoulders the two fists of a stretch come together (m).</summary>
-    public const float LongArmFistsMeet = 5f;
+    public const float LongArmFistsMeet = 6f;
 
     private static UnitLook BuildHuman(LookBuilder b)
     {

@@ -34,12 +34,14 @@ public class MoneyLabelTests
     {
         var (w, enemy) = Target();
         using var _ = w;
-        enemy.TakeDamage(40, false);
         var text = enemy.txt_moneys[0];
         var label = Label(text);
+        var shadow = text.transform.GetChild(0).GetComponent<Text>()!;
+        var shadowAlpha = shadow.color.a; // as authored, before any fade
+        enemy.TakeDamage(40, false);
         Assert.True(text.gameObject.activeSelf);
         Assert.Equal(TextOf(40), text.text);
-        Assert.Equal(text.text, text.transform.GetChild(0).GetComponent<Text>()!.text);
+        Assert.Equal(text.text, shadow.text);
 
         var lastY = 0f;
         for (var frame = 1; frame <= 120 && text.gameObject.activeSelf; frame++)
@@ -67,7 +69,7 @@ public class MoneyLabelTests
             if (MathF.Abs(t - 1.2f) < 1e-4f)
                 Assert.Equal(1.5f, y, 3);
             // The shadow copy fades with its label.
-            Assert.Equal(label.opacity * 0.55f, text.transform.GetChild(0).GetComponent<Text>()!.color.a, 3);
+            Assert.Equal(label.opacity * shadowAlpha, shadow.color.a, 3);
             lastY = y;
         }
         Assert.False(text.gameObject.activeSelf);

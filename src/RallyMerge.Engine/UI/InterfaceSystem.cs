@@ -28,7 +28,7 @@ public sealed class InterfaceSystem : WorldSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<InterfaceHit> _drawList = [];
     private readonly List<InterfaceHit> _hits = [];
-    private readonly List<(int group, float key, int index, Canvas canvas)> _roots = [];
+    private readonly List<(int group, int order, float key, int index, Canvas canvas)> _roots = [];
     private readonly List<(int order, int seq, Graphic graphic, Canvas canvas)> _entries = [];
     private readonly List<Behaviour> _receivers = [];
     private readonly List<GameObject> _hovered = [];
@@ -131,13 +131,18 @@ public sealed class InterfaceSystem : WorldSystem
             var c = _canvases[i];
             if (!c.isActiveAndEnabled || !c.isRootCanvas || (screenOnly && c.renderMode == RenderMode.WorldSpace))
                 continue;
-            // World-space canvases first, far to near, then the screen's by sorting order; ties keep arrival order.
+            // World-space canvases first, by sorting order and within one order far to near (labels that
+            // float over units can draw over every health bar); then the screen's by sorting order. Ties
+            // keep arrival order.
             var world = c.renderMode == RenderMode.WorldSpace;
-            var key = world ? -(c.viewCamera?.WorldToScreenPoint(c.transform.position).Z ?? 0f) : c.sortingOrder;
-            _roots.Add((world ? 0 : 1, key, i, c));
+            var key = world ? -(c.viewCamera?.WorldToScreenPoint(c.transform.position).Z ?? 0f) : 0f;
+            _roots.Add((world ? 0 : 1, c.sortingOrder, key, i, c));
         }
-        _roots.Sort((a, b) => a.group != b.group ? a.group.CompareTo(b.group) : a.key != b.key ? a.key.CompareTo(b.key) : a.index.CompareTo(b.index));
-        foreach (var (_, _, _, root) in _roots)
+        _roots.Sort(static (a, b) => a.group != b.group ? a.group.CompareTo(b.group)
+            : a.order != b.order ? a.order.CompareTo(b.order)
+            : a.key != b.key ? a.key.CompareTo(b.key)
+            : a.index.CompareTo(b.index));
+        foreach (var (_, _, _, _, root) in _roots)
         {
             _entries.Clear();
             var seq = 0;

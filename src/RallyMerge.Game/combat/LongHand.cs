@@ -1,5 +1,6 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Tweens;
 
 namespace RallyMerge.Game.Combat;
 
@@ -15,6 +16,10 @@ public class LongHand : Behaviour
     private Vector3 left_hand_pos, right_hand_pos;
     private Vector3 left_long_pos, right_long_pos;
     private Vector3 left_long_size, right_long_size;
+
+    // A punch: fast out and settling on the target; the pull-back holds a moment on the hit, then zips home.
+    private const Ease StretchEase = Ease.OutCubic;
+    private const Ease RetractEase = Ease.InOutQuad;
 
     // Channels: left long scale y, left long z, left hand z, then the same on the right.
     private readonly Timeline[] _ch = new Timeline[6];
@@ -58,12 +63,12 @@ public class LongHand : Behaviour
             leftLeads++;
         var now = Time.timeAsDouble;
         // Each new stretch starts from the present pose and replaces what was running.
-        Go(0, Cur(0), d * left_long_size.Y, left_duration, left, now);
-        Go(1, Cur(1), left_long_pos.Z - d * 0.5f, left_duration, left, now);
-        Go(2, Cur(2), left_hand_pos.Z - d + 0.5f, left_duration, left, now);
-        Go(3, Cur(3), d * right_long_size.Y, right_duration, right, now);
-        Go(4, Cur(4), right_long_pos.Z - d * 0.5f, right_duration, right, now);
-        Go(5, Cur(5), right_hand_pos.Z - d + 0.5f, right_duration, right, now);
+        Go(0, Cur(0), d * left_long_size.Y, left_duration, left, now, StretchEase);
+        Go(1, Cur(1), left_long_pos.Z - d * 0.5f, left_duration, left, now, StretchEase);
+        Go(2, Cur(2), left_hand_pos.Z - d + 0.5f, left_duration, left, now, StretchEase);
+        Go(3, Cur(3), d * right_long_size.Y, right_duration, right, now, StretchEase);
+        Go(4, Cur(4), right_long_pos.Z - d * 0.5f, right_duration, right, now, StretchEase);
+        Go(5, Cur(5), right_hand_pos.Z - d + 0.5f, right_duration, right, now, StretchEase);
         _leftDelay = left * 0.5f;
         _rightDelay = right * 0.5f;
         _retractAt = now + left_duration + 0.1f;
@@ -71,12 +76,12 @@ public class LongHand : Behaviour
 
     private void Retract(float leftDelay, float rightDelay, double now)
     {
-        Go(0, Cur(0), left_long_size.Y, left_duration, leftDelay, now);
-        Go(1, Cur(1), left_long_pos.Z, left_duration, leftDelay, now);
-        Go(2, Cur(2), left_hand_pos.Z, left_duration, leftDelay, now);
-        Go(3, Cur(3), right_long_size.Y, right_duration, rightDelay, now);
-        Go(4, Cur(4), right_long_pos.Z, right_duration, rightDelay, now);
-        Go(5, Cur(5), right_hand_pos.Z, right_duration, rightDelay, now);
+        Go(0, Cur(0), left_long_size.Y, left_duration, leftDelay, now, RetractEase);
+        Go(1, Cur(1), left_long_pos.Z, left_duration, leftDelay, now, RetractEase);
+        Go(2, Cur(2), left_hand_pos.Z, left_duration, leftDelay, now, RetractEase);
+        Go(3, Cur(3), right_long_size.Y, right_duration, rightDelay, now, RetractEase);
+        Go(4, Cur(4), right_long_pos.Z, right_duration, rightDelay, now, RetractEase);
+        Go(5, Cur(5), right_hand_pos.Z, right_duration, rightDelay, now, RetractEase);
     }
 
     private void OnDead()
@@ -85,9 +90,9 @@ public class LongHand : Behaviour
         Retract(0f, 0f, Time.timeAsDouble);
     }
 
-    private void Go(int i, float from, float to, float duration, float delay, double now)
+    private void Go(int i, float from, float to, float duration, float delay, double now, Ease ease)
     {
-        _ch[i].Start(from, to, duration, now, delay);
+        _ch[i].Start(from, to, duration, now, delay, ease);
         _started[i] = false;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Tweens;
 using RallyMerge.Engine.UI;
 
@@ -7,13 +8,20 @@ namespace RallyMerge.Game.Combat;
 
 /// <summary>
 /// A floating money label over an enemy: it grows to 0.015 in 0.5 s, rises to 1.5 over 1.2 s, then
-/// shrinks away in 0.5 s and switches off. Its first child's text is a shadow copy.
+/// shrinks away in 0.5 s and switches off. Its first child's text is a shadow copy. It fades in while
+/// still tiny and fades out as it shrinks, so a crowd of labels never leaves dark specks behind.
 /// </summary>
 public class MoneyLabel : Behaviour
 {
     public Text? text;
     public Text? shadow;
     private Timeline _grow, _rise, _shrink;
+    private double _shownAt;
+    private Color _textColor, _shadowColor;
+    private bool _colorsTaken;
+
+    /// <summary>Seconds over which a new label fades in.</summary>
+    public const float FadeIn = 0.15f;
 
     private static readonly Dictionary<long, string> s_texts = [];
 
@@ -32,21 +40,35 @@ public class MoneyLabel : Behaviour
         }
     }
 
+    /// <summary>How opaque the label is now, 0 to 1.</summary>
+    public float opacity { get; private set; }
+
     public void Show(long amount)
     {
+        if (!_colorsTaken)
+        {
+            // The authored colours, before any fade touched them.
+            _colorsTaken = true;
+            _textColor = text?.color ?? Color.white;
+            _shadowColor = shadow?.color ?? Color.white;
+        }
         var s = TextOf(amount);
         if (text is not null)
             text.text = s;
         if (shadow is not null)
             shadow.text = s;
         var now = Time.timeAsDouble;
+        _shownAt = now;
         gameObject.SetActive(true);
+        // The newest label of a wave draws over the older ones.
+        transform.SetAsLastSibling();
         transform.localScale = Vector3.Zero;
         _grow.Start(0f, 0.015f, 0.5f, now, ease: Ease.Linear);
         _rise.Start(0f, 1.5f, 1.2f, now);
         _shrink.running = false;
         if (text is not null)
             text.rectTransform.anchoredPosition = Vector2.Zero;
+        SetOpacity(0f);
     }
 
     protected override void Update()
@@ -62,13 +84,28 @@ public class MoneyLabel : Behaviour
         }
         if (_shrink.running)
         {
-            transform.localScale = new Vector3(_shrink.Sample(now));
+            var scale = _shrink.Sample(now);
+            transform.localScale = new Vector3(scale);
+            // Gone a little before it has shrunk away: the last small steps are only a blot.
+            var u = _shrink.from > 0f ? scale / _shrink.from : 0f;
+            SetOpacity(Math.Clamp((u - 0.2f) / 0.8f, 0f, 1f));
             if (!_shrink.running)
                 gameObject.SetActive(false);
         }
-        else if (_grow.running)
+        else
         {
-            transform.localScale = new Vector3(_grow.Sample(now));
+            if (_grow.running)
+                transform.localScale = new Vector3(_grow.Sample(now));
+            SetOpacity(Math.Clamp((float)((now - _shownAt) / FadeIn), 0f, 1f));
         }
+    }
+
+    private void SetOpacity(float a)
+    {
+        opacity = a;
+        if (text is not null)
+            text.color = _textColor with { a = _textColor.a * a };
+        if (shadow is not null)
+            shadow.color = _shadowColor with { a = _shadowColor.a * a };
     }
 }

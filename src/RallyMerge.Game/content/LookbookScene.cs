@@ -103,21 +103,21 @@ public static class LookbookScene
         var body = unit.transform.Find("body")!;
         body.localEulerAngles = new Vector3(0, enemy ? -90 : 90, 0);
         const float d = 7f;
-        var rig = unit.transform.Find(RigPath(look))!;
-        foreach (var side in new[] { "left", "right" })
+        var rig = look.longArm!;
+        foreach (var (armPart, handPart) in new[] { (rig.leftLong, rig.leftHand), (rig.rightLong, rig.rightHand) })
         {
-            var arm = rig.Find(side + "_long")!;
+            var arm = unit.transform.Find(PathOf(look, armPart))!;
             arm.localScale = arm.localScale with { Y = arm.localScale.Y * d };
             arm.localPosition = arm.localPosition with { Z = arm.localPosition.Z - d * 0.5f };
-            var hand = rig.Find(side + "_hand")!;
+            var hand = unit.transform.Find(PathOf(look, handPart))!;
             hand.localPosition = hand.localPosition with { Z = hand.localPosition.Z - d + 0.5f };
         }
     }
 
-    private static string RigPath(UnitLook look)
+    private static string PathOf(UnitLook look, Transform part)
     {
         var names = new List<string>();
-        for (var t = look.longArm!.rig; t is not null && t != look.root.transform; t = t.parent)
+        for (var t = part; t is not null && t != look.root.transform; t = t.parent)
             names.Add(t.gameObject.name);
         names.Reverse();
         return string.Join('/', names);

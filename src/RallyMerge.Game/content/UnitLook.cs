@@ -72,6 +72,6 @@ public sealed class LongArmLook
     public Transform? rig;
 
     /// <summary>Seconds of each stretch and each retraction, per side.</summary>
-    public float leftDuration = 0.15f;
-    public float rightDuration = 0.15f;
+    public float leftDuration = 0.1f;
+    public float rightDuration = 0.1f;
 }

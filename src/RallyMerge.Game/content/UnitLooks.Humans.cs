@@ -17,8 +17,18 @@ public static partial class UnitLooks
     private static readonly Color Steel = Color.FromHex("#B9C2CC");
     private static readonly Color DarkSteel = Color.FromHex("#5D6673");
 
-    /// <summary>World size of the long-arm rig's unit: a stretch of d rig units reaches about d x 0.65 m.</summary>
-    public const float LongArmRigScale = 0.65f;
+    /// <summary>World size of the long-arm rig's unit: a stretch of d rig units reaches d x 0.75 m.</summary>
+    public const float LongArmRigScale = 0.75f;
+
+    /// <summary>
+    /// How far ahead of the shoulders the rig's node sits (m). A stretch is the distance from that node
+    /// plus 4 rig units: with the node ahead the fists land on targets 4 to 9 m away, the usual range of
+    /// a standing fight, where a node on the shoulders would punch far past the nearer half of them.
+    /// </summary>
+    public const float LongArmReachOffset = 2f;
+
+    /// <summary>How far ahead of the shoulders the two fists of a stretch come together (m).</summary>
+    public const float LongArmFistsMeet = 6f;
 
     private static UnitLook BuildHuman(LookBuilder b)
     {
@@ -89,14 +99,13 @@ public static partial class UnitLooks
             case 6: // iron fist
                 Part("helmet", head, PrimitiveMesh.Sphere, Steel, new Vector3(0, 0.07f, -0.02f), new Vector3(0.52f, 0.44f, 0.52f));
                 break;
+            // The two top brawlers wear one piece each: their tapered arms and fists take the rest of the budget.
             case 7: // crested champion
-                Part("helmet", head, PrimitiveMesh.Sphere, DarkSteel, new Vector3(0, 0.07f, -0.02f), new Vector3(0.52f, 0.44f, 0.52f));
-                Part("crest", head, PrimitiveMesh.Box, b.light, new Vector3(0, r + 0.08f, -0.03f), new Vector3(0.06f, 0.16f, 0.4f));
+                Part("crest", head, PrimitiveMesh.Box, DarkSteel, new Vector3(0, r + 0.04f, -0.03f), new Vector3(0.08f, 0.2f, 0.44f));
                 extra = 0.12f;
                 break;
             case 8: // golden warlord
-                Part("helmet", head, PrimitiveMesh.Sphere, Gold, new Vector3(0, 0.07f, -0.02f), new Vector3(0.52f, 0.44f, 0.52f));
-                Cape(b, m, b.dark);
+                Cape(b, m, Gold);
                 break;
             case 9: // stone slinger
                 Part("cap", head, PrimitiveMesh.Sphere, Leather, new Vector3(0, 0.09f, 0), new Vector3(0.5f, 0.32f, 0.5f));
@@ -155,31 +164,51 @@ public static partial class UnitLooks
     };
 
     /// <summary>
-    /// The long arms lie along the rig's -z (the rig is turned to face backwards), each a cylinder one rig
-    /// unit long: stretching its y scale by d with its centre moved d/2 forward keeps the shoulder end
-    /// in place, and the glove moved d forward stays on the far end.
+    /// Each long arm lies along the -z of its side's frame, a node on the shoulder under the rig (the
+    /// rig is turned to face backwards). Each long part is a bare node one rig unit long on its y axis,
+    /// turned a quarter onto z: stretching its y scale by d with its centre moved d/2 forward keeps the
+    /// shoulder end in place, and the fist moved d forward stays on the far end. Under the node a sleeve
+    /// (side colour) and a thinner forearm (darker shade) each fill half the length, so a stretched arm
+    /// tapers to the fist with an elbow at half way. The side frames toe in a few degrees so that the two
+    /// fists meet on the target instead of running past it on parallel rails.
     /// </summary>
     private static LongArmLook LongArms(LookBuilder b, Color glove)
     {
         var rigScale = LongArmRigScale / b.size;
-        var rig = b.Pivot("long_arm_rig", b.model, new Vector3(0, 0.92f, 0.05f), new Vector3(0, 180, 0));
+        var rig = b.Pivot("long_arm_rig", b.model, new Vector3(0, 0.92f, 0.05f + LongArmReachOffset / b.size), new Vector3(0, 180, 0));
         rig.localScale = new Vector3(rigScale, rigScale, rigScale);
         var shoulder = 0.34f / rigScale;
-        const float z0 = -0.3f;
-        Transform Long(string name, float x) =>
-            Part(name, rig, PrimitiveMesh.Cylinder, b.main, new Vector3(x, 0, z0), new Vector3(0.26f, 0.5f, 0.26f), new Vector3(90, 0, 0)).transform;
-        Transform Hand(string name, float x) =>
-            Part(name, rig, PrimitiveMesh.Sphere, glove, new Vector3(x, 0, z0 - 0.5f), new Vector3(0.5f, 0.5f, 0.55f)).transform;
-        // The rig faces backwards, so its +x is the unit's left.
+        // The shoulders, behind the rig's node by the reach offset.
+        var z0 = LongArmReachOffset / LongArmRigScale;
+        var toeIn = MathF.Asin(0.34f * b.size / LongArmFistsMeet) * MathX.Rad2Deg;
+        // The rig's +x is the unit's left: the left frame turns its -z towards -x, the right one the other way.
+        Transform Side(string name, float x, float yaw) => b.Pivot(name, rig, new Vector3(x, 0, z0), new Vector3(0, yaw, 0));
+        Transform Long(Transform side, string name)
+        {
+            var arm = b.Pivot(name, side, Vector3.Zero, new Vector3(90, 0, 0));
+            arm.localScale = new Vector3(1f, 0.5f, 1f);
+            // Local +y is the shoulder end.
+            Part("sleeve", arm, PrimitiveMesh.Cylinder, b.main, new Vector3(0, 0.5f, 0), new Vector3(0.17f, 0.5f, 0.17f));
+            Part("forearm", arm, PrimitiveMesh.Cylinder, b.dark, new Vector3(0, -0.5f, 0), new Vector3(0.12f, 0.5f, 0.12f));
+            return arm;
+        }
+        Transform Hand(Transform side, string name)
+        {
+            var hand = b.Pivot(name, side, new Vector3(0, 0, -0.5f));
+            Part("fist", hand, PrimitiveMesh.Sphere, glove, new Vector3(0, 0, -0.1f), new Vector3(0.52f, 0.46f, 0.56f));
+            return hand;
+        }
+        var left = Side("left_side", shoulder, toeIn);
+        var right = Side("right_side", -shoulder, -toeIn);
         return new LongArmLook
         {
             rig = rig,
-            leftLong = Long("left_long", shoulder),
-            rightLong = Long("right_long", -shoulder),
-            leftHand = Hand("left_hand", shoulder),
-            rightHand = Hand("right_hand", -shoulder),
-            leftDuration = 0.15f,
-            rightDuration = 0.15f,
+            leftLong = Long(left, "left_long"),
+            rightLong = Long(right, "right_long"),
+            leftHand = Hand(left, "left_hand"),
+            rightHand = Hand(right, "right_hand"),
+            leftDuration = 0.1f,
+            rightDuration = 0.1f,
         };
     }
 

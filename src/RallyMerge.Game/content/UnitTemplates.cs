@@ -110,7 +110,7 @@ public sealed class UnitTemplates
             e.attacks = attacks;
             e.atk_pars = pars;
             e.combat_fxs = fxs;
-            e.txt_moneys = MoneyLabels(root, look);
+            e.txt_moneys = MoneyLabels(root, look, tier);
         }
         else
         {
@@ -263,22 +263,52 @@ public sealed class UnitTemplates
         }
     }
 
-    private static Text[] MoneyLabels(GameObject root, UnitLook look)
+    /// <summary>
+    /// Where each money label of an enemy starts, in world units off the canvas centre: two columns a
+    /// little apart and three rows half a line apart, taken in turn so that any labels of one wave start
+    /// on different spots. The columns stay narrow: labels are wider than the gap between two enemies,
+    /// and a wide fan would push them into the neighbours' labels.
+    /// </summary>
+    public static readonly Vector2[] MoneyLabelSpread =
+    [
+        new(-0.3f, 0f), new(0.3f, 0.45f), new(-0.3f, 0.9f), new(0.3f, 0f), new(-0.3f, 0.45f), new(0.3f, 0.9f),
+    ];
+
+    private static readonly Color MoneyShadow = new(0.06f, 0.04f, 0.1f, 0.55f);
+
+    private static Text[] MoneyLabels(GameObject root, UnitLook look, evolution tier)
     {
         var go = new GameObject("money", root.transform);
         go.transform.localPosition = new Vector3(0f, look.height + 0.4f, 0f);
         go.transform.localEulerAngles = new Vector3(60f, 0f, 0f);
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
-        canvas.rectTransform.sizeDelta = new Vector2(2f, 2f);
+        canvas.sortingOrder = 1; // over every health bar, also those of units nearer the camera
+        var size = new Vector2(2f, 2f);
+        canvas.rectTransform.sizeDelta = size;
         var list = new Text[MoneyLabelsPerEnemy];
         for (var i = 0; i < list.Length; i++)
         {
-            var label = UiKit.Label($"txt_money_{i}", go.transform, "$0", 40, UiKit.Gold).At(0.5f, 0.5f, 300, 60);
+            // Each tier starts the pattern elsewhere and every other tier mirrors it, so neighbours of
+            // different tiers rarely put their labels on the same spot.
+            var at = MoneyLabelSpread[(i + (int)tier) % MoneyLabelSpread.Length];
+            if ((int)tier % 2 == 1)
+                at.X = -at.X;
+            var label = UiKit.Label($"txt_money_{i}", go.transform, "$0", 40, UiKit.Gold)
+                .At(0.5f + at.X / size.X, 0.5f + at.Y / size.Y, 300, 64);
             label.effect = TextEffect.Outline;
             label.effectColor = UiKit.Ink;
-            var shadow = UiKit.Label("shadow", label.transform, "$0", 40, new Color(0f, 0f, 0f, 0.35f)).Fill();
-            shadow.transform.localPosition = new Vector3(3f, -3f, 0f);
+            label.effectDistance = new Vector2(3f, -3f);
+            // The shadow is the same text, outlined too, dropped straight down: one solid edge under the
+            // face. Its own canvas draws it, and every other shadow of the enemy, beneath the faces.
+            var shadow = UiKit.Label("shadow", label.transform, "$0", 40, MoneyShadow).Fill();
+            shadow.effect = TextEffect.Outline;
+            shadow.effectColor = MoneyShadow;
+            shadow.effectDistance = new Vector2(3f, -3f);
+            shadow.rectTransform.anchoredPosition = new Vector2(0f, -6f);
+            var under = shadow.gameObject.AddComponent<Canvas>();
+            under.overrideSorting = true;
+            under.sortingOrder = -1;
             var ml = label.gameObject.AddComponent<MoneyLabel>();
             ml.text = label;
             ml.shadow = shadow;

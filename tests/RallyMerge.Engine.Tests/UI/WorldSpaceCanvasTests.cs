@@ -76,4 +76,41 @@ public class WorldSpaceCanvasTests
         Assert.Equal(default, fill.screenQuad);
         Assert.Equal(0f, fill.rectTransform.screenScale);
     }
+    /// <summary>
+    /// Two units, one nearer the camera: each has a bar (order 0) and a label canvas (order 1) whose
+    /// shadow overrides its sorting to sit under the label's face.
+    /// </summary>
+    [Fact]
+    public void World_canvases_draw_by_sorting_order_then_far_to_near_and_a_nested_override_moves_its_part()
+    {
+        var (f, _, _) = UnitWithHealthBar(); // the far unit's bar, at z 0
+        using var __ = f;
+        static Canvas WorldCanvas(string name, Vector3 position, int order)
+        {
+            var c = new GameObject(name).AddComponent<Canvas>();
+            c.renderMode = RenderMode.WorldSpace;
+            c.sortingOrder = order;
+            c.rectTransform.sizeDelta = new Vector2(100, 20);
+            c.transform.position = position;
+            c.transform.localScale = new Vector3(0.01f);
+            return c;
+        }
+        var nearBar = WorldCanvas("near_bar", new Vector3(0, 0, -3), 0);
+        UiFixture.Element(nearBar.transform, "near_fill").Stretch().gameObject.AddComponent<Image>();
+        foreach (var (name, z) in new[] { ("far", 0f), ("near", -3f) })
+        {
+            var labels = WorldCanvas(name + "_labels", new Vector3(0, 0.5f, z), 1);
+            var face = UiFixture.Element(labels.transform, name + "_face").Stretch().gameObject.AddComponent<Text>();
+            face.text = "$1";
+            var shadow = UiFixture.Element(face.transform, name + "_shadow").Stretch().gameObject.AddComponent<Text>();
+            shadow.text = "$1";
+            var under = shadow.gameObject.AddComponent<Canvas>();
+            under.overrideSorting = true;
+            under.sortingOrder = -1;
+        }
+        var names = f.ui.GetDrawList().Where(h => h.worldSpace).Select(h => h.gameObject.name);
+        // Bars far to near, then the labels over every bar, far to near, each shadow under its face.
+        Assert.Equal(["hp_fill", "near_fill", "far_shadow", "far_face", "near_shadow", "near_face"], names);
+    }
 }
+

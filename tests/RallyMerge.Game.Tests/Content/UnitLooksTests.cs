@@ -89,8 +89,9 @@ public class UnitLooksTests
 
     /// <summary>
     /// The long-arm behaviour stretches each long part's y scale by d and moves it d/2 forward, and the
-    /// hand d - 0.5 forward: the arm must lie along the rig's -z with unit length, so that it stays on
-    /// the shoulder and the hand stays on its end, and the rig's -z must be the body's forward.
+    /// hand d - 0.5 forward: the arm must lie along the -z of the frame it shares with its hand, with unit
+    /// length, so that it stays on the shoulder and the hand stays on its end, and that -z must be the
+    /// body's forward (the side frames toe in by a few degrees only).
     /// </summary>
     [Theory]
     [InlineData(evolution.e5, 4f)]
@@ -101,8 +102,8 @@ public class UnitLooksTests
         var rig = look.longArm!;
         foreach (var (arm, hand) in new[] { (rig.leftLong, rig.leftHand), (rig.rightLong, rig.rightHand) })
         {
-            Assert.Equal(rig.rig, arm.parent);
-            Assert.Equal(rig.rig, hand.parent);
+            Assert.Equal(arm.parent, hand.parent);
+            Assert.Equal(rig.rig, arm.parent!.parent);
             var restNear = Ends(arm).near;
             var s = arm.localScale;
             var z = arm.localPosition.Z;
@@ -113,8 +114,8 @@ public class UnitLooksTests
             var (near, far) = Ends(arm);
             Assert.InRange(near, restNear - 0.51f, restNear + 0.01f);
             Assert.Equal(far, hand.localPosition.Z, 0.01f);
-            // Forward of the rig (its -z) is forward of the body (+z).
-            var forward = Vector3.Transform(-Vector3.UnitZ, rig.rig!.rotation);
+            // Forward of the arm's frame (its -z) is forward of the body (+z).
+            var forward = Vector3.Transform(-Vector3.UnitZ, arm.parent.rotation);
             var bodyForward = look.body.forward;
             Assert.True(Vector3.Dot(forward, bodyForward) > 0.99f);
         }

@@ -18,13 +18,19 @@ public static class ArenaLayout
     public const float RowSpacing = 1.6f;
 
     /// <summary>Front row of the player's grid and of the enemy slots (z).</summary>
-    public const float GridFrontZ = -2.2f, SlotFrontZ = 2.8f;
+    public const float GridFrontZ = -2.2f, SlotFrontZ = 2.2f;
+
+    /// <summary>
+    /// Enemy rows stand closer than the grid's: the back row of a full roster would otherwise stand
+    /// under the level caption and the progress strip.
+    /// </summary>
+    public const float SlotRowSpacing = 1.4f;
 
     // Columns from the middle out, so small rosters stand in the centre.
     private static readonly float[] s_slotColumns = [0f, -ColumnSpacing, ColumnSpacing, -2f * ColumnSpacing, 2f * ColumnSpacing];
 
     /// <summary>Enemy slot k: rows front to back, each from the middle out.</summary>
-    public static Vector3 SlotPosition(int k) => new(s_slotColumns[k % 5], 0f, SlotFrontZ + RowSpacing * (k / 5));
+    public static Vector3 SlotPosition(int k) => new(s_slotColumns[k % 5], 0f, SlotFrontZ + SlotRowSpacing * (k / 5));
 
     /// <summary>
     /// Height of a cell above the plane: its highlight lies over the tile, not level with the ground

@@ -123,6 +123,22 @@ public class ArenaHudLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_full_enemy_roster_stands_below_the_level_caption(int width, int height)
+    {
+        using var w = Arena(width, height, fullGrid: false);
+        w.Step(2);
+        var caption = Bounds(w.lc.txt_level!.screenQuad);
+        var cam = GridFixture.Cam(w);
+        // The head of a tall unit on each back-row slot (a tier-11 enemy stands about 1.5 m).
+        for (var k = 10; k < 15; k++)
+        {
+            var head = cam.WorldToScreenPoint(w.lc.levelobj!.slots[k].position + new Vector3(0f, 1.5f, 0f));
+            Assert.True(head.Y > caption.y1, $"slot {k}: head at y {head.Y:0} over the caption {caption} at {width}x{height}");
+        }
+    }
+
     public static TheoryData<int, int, float> Fits() => new()
     {
         { 1080, 1920, 0f }, // 1.78: the width

@@ -1,4 +1,3 @@
-using System.Globalization;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Storage;
 
@@ -106,13 +105,16 @@ public partial class UIController
     /// </summary>
     public long long_coin
     {
-        // Kept as text in the profile; set as a number so a paid hit makes no new string.
-        get => prefs.TryGetLongText(ProfileKeys.long_coin, out var v) && v >= 0 ? v : 0;
-        set => prefs.SetLongText(ProfileKeys.long_coin, value);
+        get => ReadBalance(prefs);
+        set => WriteBalance(prefs, value);
     }
 
-    internal static long ParseBalance(string text) =>
-        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v : 0;
+    /// <summary>The balance in a profile, for code that may outlive the controller.</summary>
+    internal static long ReadBalance(IKeyValueStore store) =>
+        store.TryGetLongText(ProfileKeys.long_coin, out var v) && v >= 0 ? v : 0;
+
+    // Kept as text in the profile; set as a number so a paid hit makes no new string.
+    internal static void WriteBalance(IKeyValueStore store, long value) => store.SetLongText(ProfileKeys.long_coin, value);
 
     /// <summary>Day of the month (1 to 31) of the last day check; −1 before the first.</summary>
     public int login_day

@@ -264,9 +264,7 @@ public class WinPopup : Popup
         if (UIController.instace is not { } ui || !Alive(ui))
         {
             // The scene was left while the video played, but it was watched: the coins still belong to the player.
-            var prefs = world.prefs;
-            var balance = UIController.ParseBalance(prefs.GetString(ProfileKeys.long_coin, ""));
-            prefs.SetString(ProfileKeys.long_coin, (balance + amount).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            UIController.WriteBalance(world.prefs, UIController.ReadBalance(world.prefs) + amount);
             return;
         }
         ui.long_coin += amount;

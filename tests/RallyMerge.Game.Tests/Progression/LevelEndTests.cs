@@ -165,7 +165,7 @@ public sealed class LevelEndTests : IDisposable
         s.network.RaiseReward(ShopWorld.VideoUnit);
         s.network.RaiseRewardedHidden(ShopWorld.VideoUnit);
         s.w.Step();
-        Assert.Equal(50 + 36000, UIController.ParseBalance(s.w.world.prefs.GetString(ProfileKeys.long_coin, "")));
+        Assert.Equal(50 + 36000, long.Parse(s.w.world.prefs.GetString(ProfileKeys.long_coin, ""), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -23,23 +23,6 @@ public class MoneyLabel : Behaviour
     /// <summary>Seconds over which a new label fades in.</summary>
     public const float FadeIn = 0.15f;
 
-    private static readonly Dictionary<long, string> s_texts = [];
-
-    /// <summary>"$" and the abbreviated amount, cached so repeated amounts cost nothing.</summary>
-    public static string TextOf(long amount)
-    {
-        lock (s_texts)
-        {
-            if (s_texts.TryGetValue(amount, out var s))
-                return s;
-            if (s_texts.Count > 1024)
-                s_texts.Clear();
-            s = "$" + Utils.GetNumberAroundString(amount);
-            s_texts[amount] = s;
-            return s;
-        }
-    }
-
     /// <summary>How opaque the label is now, 0 to 1.</summary>
     public float opacity { get; private set; }
 
@@ -52,11 +35,12 @@ public class MoneyLabel : Behaviour
             _textColor = text?.color ?? Color.white;
             _shadowColor = shadow?.color ?? Color.white;
         }
-        var s = TextOf(amount);
-        if (text is not null)
-            text.text = s;
-        if (shadow is not null)
-            shadow.text = s;
+        // "$" and the abbreviated amount, written as characters: a hit makes no string.
+        Span<char> s = stackalloc char[25];
+        s[0] = '$';
+        s = s[..(1 + Utils.FormatNumberAround(amount, s[1..]))];
+        text?.SetChars(s);
+        shadow?.SetChars(s);
         var now = Time.timeAsDouble;
         _shownAt = now;
         gameObject.SetActive(true);

@@ -54,8 +54,13 @@ public class Level : Behaviour
             Log.Error($"no free enemy slot for {animal.name}: the level lists more enemies than the arena has slots");
             return null;
         }
+        var column = (slots.Count - queues.Count) % 5;
         var enemy = World.Instantiate(animal, enemy_pool ?? transform);
         enemy.transform.position = queues.Dequeue().position;
+        // Slots fill from the middle out, so columns 1 and 2 stand between the others: their money
+        // labels float higher and side-by-side enemies do not cover each other's amounts.
+        if (column is 1 or 2)
+            enemy.GetComponent<Combat.Enemy>()?.LiftMoneyLabels(Combat.Enemy.MoneyLabelLift);
         return enemy;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RallyMerge.Engine.Tweens;
 using RallyMerge.Game.Arena;
 using RallyMerge.Game.Progression;
@@ -104,6 +105,16 @@ public partial class Enemy
             ml.shadow = label.transform.GetChild(0).gameObject.GetComponent<Engine.UI.Text>();
         ml.Show(amount);
         labelsShown++;
+    }
+
+    /// <summary>How much higher the money labels of every other column float.</summary>
+    public const float MoneyLabelLift = 0.6f;
+
+    /// <summary>Raises the canvas the money labels float on.</summary>
+    public void LiftMoneyLabels(float by)
+    {
+        if (txt_moneys.Length > 0 && txt_moneys[0].transform.parent is { } canvas)
+            canvas.localPosition += new Vector3(0f, by, 0f);
     }
 
     /// <summary>Hits that counted, and the coins they paid.</summary>

@@ -30,6 +30,27 @@ public class MoneyLabelTests
     private static string TextOf(int damage) => "$" + Utils.GetNumberAroundString(CoinIncome.OfHit(damage, 1, 1, 0));
 
     [Fact]
+    public void Side_by_side_enemies_float_their_labels_at_different_heights()
+    {
+        // A full roster of one kind: the same template on every slot.
+        var levels = ArenaWorld.Levels([.. Enumerable.Repeat((animal, e3), 15)]);
+        using var w = new ArenaWorld(levels: levels, team: ArenaWorld.Team((animal, e1, 2)));
+        var enemies = w.lc.enemies;
+        Assert.Equal(15, enemies.Count);
+        float LabelHeight(Enemy e) => e.txt_moneys[0].transform.parent!.position.Y;
+        var low = LabelHeight(enemies[0]);
+        for (var k = 0; k < 15; k++)
+        {
+            var raised = k % 5 is 1 or 2;
+            Assert.Equal(low + (raised ? Enemy.MoneyLabelLift : 0f), LabelHeight(enemies[k]), 3);
+        }
+        // Neighbours on screen: the columns from left to right alternate low and high.
+        var byX = enemies.Take(5).OrderBy(e => e.transform.position.X).Select(LabelHeight).ToArray();
+        for (var i = 1; i < byX.Length; i++)
+            Assert.NotEqual(byX[i - 1], byX[i], 3);
+    }
+
+    [Fact]
     public void A_label_grows_in_rises_then_shrinks_and_fades_out_before_it_is_only_a_speck()
     {
         var (w, enemy) = Target();

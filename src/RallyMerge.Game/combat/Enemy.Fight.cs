@@ -29,8 +29,8 @@ public partial class Enemy
     public override void Dead()
     {
         dead = true;
-        if (!win && anim is not null && die is not null)
-            anim.Play(die.name);
+        if (!win)
+            Play(die);
         Sounds.Shot(static s => s.animal_dies.Length > 0 ? s.animal_dies[0] : null);
         HideHealthBar();
         if (anim is not null)
@@ -57,8 +57,7 @@ public partial class Enemy
     public void Victory()
     {
         win = true;
-        if (victory is not null && anim is not null)
-            anim.Play(victory.name);
+        Play(victory);
     }
 
     // Labels waiting for their wave: amount and the game time at which they show.

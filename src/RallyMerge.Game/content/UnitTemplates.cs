@@ -95,39 +95,23 @@ public sealed class UnitTemplates
             rig.right_duration = arm.rightDuration;
         }
 
-        if (enemy)
-        {
-            var e = root.AddComponent<Enemy>();
-            e.animalType = family;
-            e.evolution = tier;
-            e.is_long_hand = look.longArm is not null;
-            e.body = look.body;
-            e.hp_fill = fill;
-            e.throw_position = look.throwPosition;
-            e.throw_objects = arrows;
-            e.anim = anim;
-            (e.idle, e.walk, e.die, e.victory) = (idle, walk, die, victory);
-            e.attacks = attacks;
-            e.atk_pars = pars;
-            e.combat_fxs = fxs;
+        Fighter f = enemy ? root.AddComponent<Enemy>() : root.AddComponent<Ally>();
+        f.animalType = family;
+        f.evolution = tier;
+        f.is_long_hand = look.longArm is not null;
+        f.body = look.body;
+        f.hp_fill = fill;
+        f.throw_position = look.throwPosition;
+        f.throw_objects = arrows;
+        f.anim = anim;
+        (f.idle, f.walk, f.die, f.victory) = (idle, walk, die, victory);
+        f.attacks = attacks;
+        f.atk_pars = pars;
+        f.combat_fxs = fxs;
+        if (f is Enemy e)
             e.txt_moneys = MoneyLabels(root, look, tier);
-        }
-        else
-        {
-            var a = root.AddComponent<Ally>();
-            a.animalType = family;
-            a.evolution = tier;
-            a.is_long_hand = look.longArm is not null;
-            a.body = look.body;
-            a.hp_fill = fill;
-            a.throw_position = look.throwPosition;
-            a.throw_objects = arrows;
-            a.anim = anim;
-            (a.idle, a.walk, a.die, a.victory, a.fly_up, a.slide, a.fly_down) = (idle, walk, die, victory, flyUp, slide, flyDown);
-            a.attacks = attacks;
-            a.atk_pars = pars;
-            a.combat_fxs = fxs;
-        }
+        else if (f is Ally a)
+            (a.fly_up, a.slide, a.fly_down) = (flyUp, slide, flyDown);
         return root;
     }
 

@@ -24,17 +24,15 @@ public static partial class Utils
     /// <summary>Short text of an amount ("12K", "3M", "1234B"), always the value <see cref="GetNumberAround(long)"/> gives.</summary>
     public static string GetNumberAroundString(long input)
     {
-        var (unit, letter) = Band(input);
-        return unit == 1
-            ? input.ToString(CultureInfo.InvariantCulture)
-            : (input / unit).ToString(CultureInfo.InvariantCulture) + letter;
+        Span<char> text = stackalloc char[24];
+        return new string(text[..FormatNumberAround(input, text)]);
     }
 
     public static string GetNumberAroundString(int input) => GetNumberAroundString((long)input);
 
     /// <summary>
-    /// Writes the text of <see cref="GetNumberAroundString(long)"/> into <paramref name="into"/> (24 characters
-    /// hold any amount) and returns its length: the same text without making a string.
+    /// Writes the short text of <paramref name="input"/> into <paramref name="into"/> (24 characters hold any
+    /// amount) and returns its length: <see cref="GetNumberAroundString(long)"/> without making a string.
     /// </summary>
     public static int FormatNumberAround(long input, Span<char> into)
     {

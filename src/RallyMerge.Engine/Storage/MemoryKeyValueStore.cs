@@ -46,8 +46,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     {
         if (_longs.TryGetValue(key, out value))
             return true;
-        value = 0;
-        return _strings.TryGetValue(key, out var text) && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        _strings.TryGetValue(key, out var text);
+        return StoreEntry.TryParseLong(text, out value);
     }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key) || _longs.ContainsKey(key);

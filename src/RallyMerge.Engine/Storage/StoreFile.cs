@@ -25,6 +25,12 @@ internal readonly record struct StoreEntry(int number, string? text, long wide =
             value = wide;
             return true;
         }
+        return TryParseLong(text, out value);
+    }
+
+    /// <summary>An invariant decimal whole number with an optional sign, and nothing else.</summary>
+    public static bool TryParseLong(string? text, out long value)
+    {
         value = 0;
         return text is not null && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
@@ -105,10 +111,8 @@ internal static class StoreFile
             w.WriteStartObject();
             foreach (var (key, e) in entries)
             {
-                if (e.IsLongText)
-                    w.WriteString(ValidText(key), e.Text);
-                else if (e.IsText)
-                    w.WriteString(ValidText(key), ValidText(e.text!));
+                if (e.IsText)
+                    w.WriteString(ValidText(key), ValidText(e.Text));
                 else
                     w.WriteNumber(ValidText(key), e.number);
             }

@@ -32,9 +32,9 @@ internal sealed class TextLayoutCache(TextPainter painter)
         }
         layout.lastFrame = _frame;
         var wrapWidth = label.wrap ? MathF.Round(boxWidth) : float.PositiveInfinity;
-        if (layout.Matches(label.chars, size, wrapWidth, label.bold))
+        if (layout.Matches(label.version, size, wrapWidth, label.bold))
             return layout;
-        Build(layout, label.text, size, wrapWidth, label.bold);
+        Build(layout, label.text, label.version, size, wrapWidth, label.bold);
         return layout;
     }
 
@@ -53,9 +53,9 @@ internal sealed class TextLayoutCache(TextPainter painter)
         _stale.Clear();
     }
 
-    private void Build(TextLayout layout, string text, float size, float wrapWidth, bool bold)
+    private void Build(TextLayout layout, string text, int version, float size, float wrapWidth, bool bold)
     {
-        layout.text = text;
+        layout.version = version;
         layout.size = size;
         layout.wrapWidth = wrapWidth;
         layout.bold = bold;
@@ -83,7 +83,8 @@ internal readonly record struct TextLine(byte[] utf8, float width);
 internal sealed class TextLayout
 {
     public readonly List<TextLine> lines = [];
-    public string? text;
+    // The label's version the lines were built from; none before the first build.
+    public int version = -1;
     public float size;
     public float wrapWidth;
     public bool bold;
@@ -92,9 +93,9 @@ internal sealed class TextLayout
     /// <summary>Width in pixels of line <paramref name="i"/> at <paramref name="atSize"/> pixels.</summary>
     public float Width(int i, float atSize) => size > 0f ? lines[i].width * (atSize / size) : 0f;
 
-    public bool Matches(ReadOnlySpan<char> t, float s, float w, bool b)
+    public bool Matches(int v, float s, float w, bool b)
     {
-        if (bold != b || text is null || !t.SequenceEqual(text))
+        if (bold != b || version != v)
             return false;
         if (float.IsPositiveInfinity(w) || float.IsPositiveInfinity(wrapWidth))
             return w == wrapWidth;

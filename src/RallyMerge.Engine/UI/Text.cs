@@ -62,7 +62,7 @@ public sealed class Text : Graphic
     /// <summary>The characters shown, without making a string.</summary>
     public ReadOnlySpan<char> chars => _charsCurrent ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
 
-    /// <summary>Goes up by one whenever the characters shown change.</summary>
+    /// <summary>Goes up by one whenever the characters shown change (the painter keys its layouts on it).</summary>
     public int version { get; private set; }
 
     /// <summary>Shows a copy of <paramref name="value"/>; allocates only when it is longer than any before.</summary>

@@ -23,9 +23,9 @@ public partial class LevelControl
 
     public void StartBattle()
     {
-        // The runner stage, when the scene has one, must be over first (no crowd runner yet: nothing to wait for).
-        // A second press would give every fighter its full health back: the fight starts once.
-        if (battle_started)
+        // The runner stage must be over first. A second press would give every fighter its full health
+        // back: the fight starts once.
+        if (battle_started || !RunnerFinished)
             return;
         if (allies.Count == 0)
         {

@@ -1,6 +1,7 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Tweens;
 using RallyMerge.Game.Combat;
+using RallyMerge.Game.Runner;
 using RallyMerge.Game.Progression;
 
 namespace RallyMerge.Game.Arena;
@@ -11,11 +12,8 @@ public partial class LevelControl
     /// <summary>Walking speed of a runner arrival to its cell, world units per second.</summary>
     public const float ArrivalSpeed = 5f;
 
-    /// <summary>
-    /// Whether the crowd runner has finished its track; merging waits for it. Null while the scene has
-    /// no runner stage, which counts as finished.
-    /// </summary>
-    public Func<bool>? runner_finished;
+    /// <summary>Whether the crowd runner has finished its track; a scene without one counts as finished.</summary>
+    public static bool RunnerFinished => PlayerMovement.instance is not { finished: false };
 
     /// <summary>
     /// Merges the dragged unit <paramref name="a2"/> into <paramref name="a1"/> on a1's cell as one
@@ -24,7 +22,7 @@ public partial class LevelControl
     /// </summary>
     public bool Merge(Ally a1, Ally a2, animal_type animalType)
     {
-        if (runner_finished is { } finished && !finished())
+        if (!RunnerFinished)
             return false;
         var e = (int)a1.evolution;
         var next = e + 1;
@@ -111,7 +109,8 @@ public partial class LevelControl
     /// </summary>
     public bool MoveRunningAllyToBattle(Ally allyRunning)
     {
-        var free = FreeCells();
+        // The shop's notion of free: a unit it has just made is not listed yet but owns its cell.
+        var free = ShopFreeCells();
         if (free.Count == 0 || currentTeam.positions.Count > GridSelection.CellCount || grid is null)
             return false;
         var level = UIController.instace?.level_unlock ?? 0;
@@ -122,20 +121,28 @@ public partial class LevelControl
             1 => 2,
             _ => World.random.Range(0, free.Count),
         };
-        var cell = free[Math.Min(pick, free.Count - 1)];
+        // The first levels want the second or third cell; with fewer free, the first one.
+        var cell = free[pick < free.Count ? pick : 0];
         allyRunning.grid = cell;
         allies.Add(allyRunning);
         var t = allyRunning.transform;
-        var seconds = System.Numerics.Vector3.Distance(t.position, cell.position) / ArrivalSpeed;
-        t.TweenMove(cell.position, seconds).WithEase(Ease.Linear).OnComplete(() =>
+        var to = cell.position;
+        var from = t.position;
+        if (to - from is { } d && d.LengthSquared() > 1e-6f)
+            t.rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), 0f, 0f);
+        allyRunning.arriving = true;
+        var seconds = System.Numerics.Vector3.Distance(from, to) / ArrivalSpeed;
+        t.TweenMove(to, seconds).WithEase(Ease.Linear).OnComplete(() =>
         {
             if (!Alive(allyRunning))
                 return;
-            allyRunning.PlayAnim(allyRunning.fly_down);
+            allyRunning.arriving = false;
+            allyRunning.PlayAnimFlyDown();
             t.rotation = System.Numerics.Quaternion.Identity;
         });
         currentTeam.positions.Add(new team_position(allyRunning.animalType, allyRunning.evolution, grid.IndexOf(cell)));
         Save();
+        UIController.instace?.ValidateBtnDelete();
         if (free.Count <= 1)
             deactiveIfAllPositionFilled();
         return true;

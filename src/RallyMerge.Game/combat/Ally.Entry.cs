@@ -1,12 +1,16 @@
 using System.Collections;
 using RallyMerge.Engine.Physics;
+using RallyMerge.Engine.Routines;
 using RallyMerge.Game.Arena;
+using RallyMerge.Game.Progression;
 
 namespace RallyMerge.Game.Combat;
 
 // Arrival on the battle plane.
 public partial class Ally
 {
+    private static readonly WaitForSeconds s_wait1 = new(1f), s_wait2 = new(2f);
+
     private IEnumerator IEGotoPlaneBattle(bool fromRunning)
     {
         goto_battle = true;
@@ -24,7 +28,26 @@ public partial class Ally
         yield return null;
         if (fromRunning)
         {
-            // The runner stage hands its arrivals a cell itself; until it exists nothing arrives this way.
+            if (LevelControl.instance?.MoveRunningAllyToBattle(this) == true)
+            {
+                HealthBarRoot?.SetActive(true);
+                is_running = false;
+                ApplyArenaAnimator();
+                gameObject.layer = Layers.Ally;
+                if (detect_ground is not null)
+                    detect_ground.enabled = false;
+                yield break;
+            }
+            // No cell: the unit falls, and the player keeps what it would have cost.
+            yield return s_wait1;
+            UnGroundingRunning();
+            yield return s_wait2;
+            if (UIController.instace is { } ui && LevelControl.instance is { } lc)
+            {
+                ui.long_coin += lc.price_animal;
+                ui.PanelMoney?.CountCoin(ui.long_coin);
+                ui.PanelMoney?.Effect(transform.position);
+            }
             yield break;
         }
         HealthBarRoot?.SetActive(true);

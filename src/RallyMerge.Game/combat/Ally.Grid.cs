@@ -1,4 +1,5 @@
 using RallyMerge.Engine.Core;
+using RallyMerge.Game.Arena;
 using RallyMerge.Game.Progression;
 
 namespace RallyMerge.Game.Combat;
@@ -6,6 +7,9 @@ namespace RallyMerge.Game.Combat;
 // On the grid: the cell a unit stands on, and picking it up to drag it.
 public partial class Ally
 {
+    /// <summary>Set while a runner arrival walks to its cell.</summary>
+    public bool arriving { get; internal set; }
+
     /// <summary>Stands the unit on a cell.</summary>
     public void Spawn(Transform grid)
     {
@@ -31,7 +35,9 @@ public partial class Ally
     /// </summary>
     public void PickUp()
     {
-        if (!goto_battle || start_attack || Utils.IsPointerOverUIElement())
+        // A unit without a cell (sent against a runner-stage enemy) or still walking to its cell is not
+        // on the grid yet, and nothing is dragged while the crowd still runs.
+        if (!goto_battle || start_attack || grid is null || arriving || !LevelControl.RunnerFinished || Utils.IsPointerOverUIElement())
             return;
         if (current is { } other && !ReferenceEquals(other, this) && Alive(other))
         {

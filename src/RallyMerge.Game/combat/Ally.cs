@@ -2,7 +2,9 @@ using RallyMerge.Engine.Animation;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Physics;
 using RallyMerge.Engine.Tweens;
+using RallyMerge.Engine.Routines;
 using RallyMerge.Game.Arena;
+using RallyMerge.Game.Runner;
 
 namespace RallyMerge.Game.Combat;
 
@@ -21,10 +23,11 @@ public partial class Ally : Fighter<Enemy>
     public bool attack_running;
     private Rigidbody? rig;
     private static float die_at;
+    private PlayerMovement? parent_movement;
+    private DetectGround? detect_ground;
+    private bool jumping;
+    private Routine? ieneedJump;
     private bool end_move;
-
-    /// <summary>The runner stage sets it when the unit leaves the crowd at the end of the track.</summary>
-    internal bool has_left_crowd { get => end_move; set => end_move = value; }
 
     static Ally()
     {
@@ -86,10 +89,13 @@ public partial class Ally : Fighter<Enemy>
             gameObject.layer = Layers.Default;
             HealthBarRoot?.SetActive(false);
         }
+        parent_movement = transform.parent?.parent?.GetComponent<PlayerMovement>();
         var second = Collider(1);
         if (second is not null)
             second.size *= 0.7f;
-        if (!is_running)
+        if (parent_movement is not null)
+            JoinRunning(parent_movement);
+        else if (!is_running)
             StartCoroutine(IEGotoPlaneBattle(false));
     }
 
@@ -106,6 +112,8 @@ public partial class Ally : Fighter<Enemy>
     {
         if (dead || attack_running)
             return;
+        if (is_running && join_running && !end_move && PlayerMovement.instance is { finished: true })
+            transform.position += transform.forward * (move_speed * Time.deltaTime);
         if (start_attack && !attacking && goto_battle && animalType == animal_type.animal)
             WalkToNearestFoe();
     }

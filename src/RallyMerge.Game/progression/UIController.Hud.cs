@@ -1,4 +1,6 @@
+using RallyMerge.Engine.Animation;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.UI;
 
 namespace RallyMerge.Game.Progression;
 
@@ -10,6 +12,15 @@ public partial class UIController
 
     /// <summary>The level-end popup, opened with true for a win and false for a loss.</summary>
     public Popup? WinPopup;
+
+    /// <summary>The HUD's canvas: the runner camera switches its pointer input off during the run.</summary>
+    public Canvas? hud_canvas;
+
+    /// <summary>The HUD's animator; plays "button_home_anim" when the HUD comes back after the run.</summary>
+    public Animator? anim;
+
+    /// <summary>Opened when the whole crowd is lost before the end of the track.</summary>
+    public Popup? RunningEndPopup;
 
     /// <summary>The HUD's delete-mode control, offered only while more than one ally stands.</summary>
     public GameObject? btn_delete_hud;

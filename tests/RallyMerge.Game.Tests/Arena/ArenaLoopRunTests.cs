@@ -57,6 +57,7 @@ public sealed class ArenaLoopRunTests
             var reloaded = w.StepUntil(() => LevelControl.instance is { } lc && lc != control && lc.allies.Count > 0, 60 * 10);
             Assert.True(reloaded, $"scene {w.world.scenes.activeScene.name}, control {(LevelControl.instance is null ? "none" : LevelControl.instance == control ? "old" : "new")}, level {w.world.prefs.GetInt(ProfileKeys.level_unlock)}, log: {string.Join(" | ", w.log.lines.TakeLast(5).Select(l => l.message))}");
             Assert.Equal(level + 1, w.world.prefs.GetInt(ProfileKeys.level_unlock));
+            w.SkipRun();
         }
 
         // The army the profile keeps: the four veterans and the three merged recruits.

@@ -213,9 +213,7 @@ public class GridDragTests
     [Fact]
     public void A_merge_waits_for_the_runner_stage_and_the_unit_goes_home()
     {
-        using var w = new ArenaWorld(levelUnlock: 3, team: ArenaWorld.Team((animal, e1, 2), (animal, e1, 3)), coins: 10);
-        var finished = false;
-        w.lc.runner_finished = () => finished;
+        using var w = new ArenaWorld(levelUnlock: 3, team: ArenaWorld.Team((animal, e1, 2), (animal, e1, 3)), coins: 10, runDone: false);
         var text = w.ui.current_team;
         var a = w.AllyOn(2);
         DragTo(w, a, 3);
@@ -223,7 +221,7 @@ public class GridDragTests
         Assert.Equal(2, w.lc.allies.Count);
         Assert.Equal(w.lc.grid!.grids[2].position, a.transform.position);
 
-        finished = true;
+        w.SkipRun();
         DragTo(w, a, 3);
         Assert.Equal("{\"positions\":[{\"type\":0,\"evolution\":1,\"index_pos\":3}]}", w.ui.current_team);
     }

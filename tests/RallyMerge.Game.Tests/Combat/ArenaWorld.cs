@@ -2,11 +2,13 @@ using RallyMerge.Engine.Core;
 using RallyMerge.Engine.UI;
 using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Engine.Storage;
+using RallyMerge.Engine.Tweens;
 using RallyMerge.Game.Arena;
 using RallyMerge.Game.Combat;
 using RallyMerge.Game.Content;
 using RallyMerge.Game.Frame;
 using RallyMerge.Game.Progression;
+using RallyMerge.Game.Runner;
 
 namespace RallyMerge.Game.Tests.Combat;
 
@@ -21,7 +23,8 @@ public sealed class ArenaWorld : IDisposable
     public readonly MemoryLogSink log = new();
 
     public ArenaWorld(int levelUnlock = 0, current_team? team = null, long coins = 0, LevelData? levels = null,
-        AnimalLevelData? stats = null, int animalLevel = 1, int humanLevel = 1, int seed = 7, Action<World>? preload = null)
+        AnimalLevelData? stats = null, int animalLevel = 1, int humanLevel = 1, int seed = 7, Action<World>? preload = null,
+        bool runDone = true)
     {
         world = new World(new WorldOptions { seed = seed, logger = new Logger(log) });
         world.prefs.SetInt(ProfileKeys.level_unlock, levelUnlock);
@@ -40,6 +43,22 @@ public sealed class ArenaWorld : IDisposable
         if (stats is not null)
             lc.animal_level_data = stats;
         world.Step(4, Frame);
+        if (runDone)
+            SkipRun();
+    }
+
+    /// <summary>
+    /// Ends the runner stage at once with no one arriving, and waits until the HUD takes input again:
+    /// the arena as the player finds it once the run is over, holding only the saved army.
+    /// </summary>
+    public void SkipRun()
+    {
+        var crowd = PlayerMovement.instance;
+        Assert.NotNull(crowd);
+        crowd.FinishRun(keepCrowd: false);
+        var cam = RunningGame.instance!.camera_follow!.transform;
+        Assert.True(StepUntil(() => UIController.instace?.hud_canvas?.raycastEnabled == true && !Tween.IsTweening(cam), 90),
+            "the HUD never took input again, or the camera never parked");
     }
 
     public LevelControl lc => LevelControl.instance!;

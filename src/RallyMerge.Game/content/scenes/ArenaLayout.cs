@@ -14,6 +14,9 @@ namespace RallyMerge.Game.Content;
 public static class ArenaLayout
 {
     public const int MapCount = 11;
+
+    /// <summary>Where the arena's ground begins towards the camera: the runner track ends here.</summary>
+    public const float NearEdgeZ = -13f;
     public const float ColumnSpacing = 1.8f;
     public const float RowSpacing = 1.6f;
 
@@ -64,9 +67,10 @@ public static class ArenaLayout
     public static GameObject Ground()
     {
         var ground = new GameObject("ground") { layer = Layers.Ground };
-        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        // From the runner track's end (z = -13) to well beyond the enemies: the track's gaps lie outside it.
+        ground.transform.position = new Vector3(0f, -0.5f, (NearEdgeZ + 30f) / 2f);
         var box = ground.AddComponent<BoxCollider>();
-        box.size = new Vector3(40f, 1f, 60f);
+        box.size = new Vector3(40f, 1f, 30f - NearEdgeZ);
         return ground;
     }
 

@@ -4,6 +4,7 @@ using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Scenes;
 using RallyMerge.Game.Arena;
 using RallyMerge.Game.Progression;
+using RallyMerge.Game.Runner;
 using RallyMerge.Game.Services.Ads;
 using RallyMerge.Game.Services.Push;
 
@@ -21,6 +22,9 @@ public static class HomeScene
 
     public static readonly Vector3 ArenaCameraAngles = new(54f, 0f, 0f);
 
+    /// <summary>The runner camera's pitch; it follows the crowd from behind at this angle.</summary>
+    public const float RunnerCameraPitch = 38f;
+
     public static IEnumerable<float> Build(Scene scene)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -29,7 +33,11 @@ public static class HomeScene
         camera.fieldOfView = 56f;
         cam.AddComponent<ArenaCameraFit>().fieldOfView = camera.fieldOfView;
         cam.transform.position = ArenaCameraPosition;
-        cam.transform.eulerAngles = ArenaCameraAngles;
+        cam.transform.eulerAngles = new Vector3(RunnerCameraPitch, 0f, 0f);
+        var follow = cam.AddComponent<CameraFollow>();
+        follow.cam_battle = new GameObject("cam_battle").transform;
+        follow.cam_battle.position = ArenaCameraPosition;
+        follow.cam_battle.eulerAngles = ArenaCameraAngles;
         var sun = new GameObject("Directional Light");
         sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
         sun.AddComponent<Light>().intensity = 1.05f;
@@ -84,7 +92,18 @@ public static class HomeScene
         ui.Fit(popups);
         PopupViews.BuildAll(popups.transform, ui, lc.animal_level_data);
         PopupViews.LevelEnd(popups.transform, ui);
+        PopupViews.RunningEnd(popups.transform, ui);
         lcGo.SetActive(true);
+
+        // The runner stage opens the level; its track is built on its first frame.
+        var runnerGo = new GameObject("RunningGame");
+        runnerGo.SetActive(false);
+        var runner = runnerGo.AddComponent<RunningGame>();
+        runner.camera_follow = follow;
+        runner.levels = TrackData.Load(World.Current.log);
+        var stats = lc.animal_level_data;
+        runner.build = (track, parent) => TrackBuilder.Build(track, parent, stats);
+        runnerGo.SetActive(true);
         yield return 0.95f;
         _ = scene;
     }

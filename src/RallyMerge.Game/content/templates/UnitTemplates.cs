@@ -7,6 +7,7 @@ using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.UI;
 using RallyMerge.Game.Arena;
 using RallyMerge.Game.Combat;
+using RallyMerge.Game.Runner;
 
 namespace RallyMerge.Game.Content;
 
@@ -111,7 +112,11 @@ public sealed class UnitTemplates
         if (f is Enemy e)
             e.txt_moneys = MoneyLabels(root, look, tier);
         else if (f is Ally a)
+        {
             (a.fly_up, a.slide, a.fly_down) = (flyUp, slide, flyDown);
+            // Switched on while the unit runs in a crowd.
+            root.AddComponent<DetectGround>().enabled = false;
+        }
         return root;
     }
 

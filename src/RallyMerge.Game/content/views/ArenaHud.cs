@@ -31,6 +31,7 @@ public static class ArenaHud
     {
         var canvas = UiKit.Canvas("HudCanvas");
         ui.Fit(canvas);
+        ui.hud_canvas = canvas;
         var root = canvas.transform;
 
         // Caption and its mirror: a child draws over its parent, so the caption is the drop shadow and

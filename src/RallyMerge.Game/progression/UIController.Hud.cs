@@ -16,6 +16,9 @@ public partial class UIController
     /// <summary>The HUD's canvas: the runner camera switches its pointer input off during the run.</summary>
     public Canvas? hud_canvas;
 
+    /// <summary>The arena's controls on the HUD (shop, start, delete): out of sight while the crowd runs.</summary>
+    public GameObject? arena_controls;
+
     /// <summary>The HUD's animator; plays "button_home_anim" when the HUD comes back after the run.</summary>
     public Animator? anim;
 

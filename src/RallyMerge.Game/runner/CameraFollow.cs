@@ -14,7 +14,7 @@ public class CameraFollow : Behaviour
 {
     public Transform? cam_battle;
     public float speed = 2f;
-    public Vector3 offset = new(0f, 9f, 9f);
+    public Vector3 offset = new(0f, 6.5f, 8.5f);
     public PlayerMovement? target;
     public bool complete;
 
@@ -24,8 +24,12 @@ public class CameraFollow : Behaviour
     public void Setup()
     {
         target = PlayerMovement.instance ?? World.FindObjectOfType<PlayerMovement>();
-        if (UIController.instace?.hud_canvas is { } canvas)
-            canvas.raycastEnabled = false;
+        if (UIController.instace is { } hud)
+        {
+            if (hud.hud_canvas is { } canvas)
+                canvas.raycastEnabled = false;
+            hud.arena_controls?.SetActive(false);
+        }
         if (target is null)
         {
             Log.Error("CameraFollow: no crowd runner to follow");
@@ -47,6 +51,7 @@ public class CameraFollow : Behaviour
                 canvas.worldCamera = cam;
                 canvas.raycastEnabled = true;
             }
+            ui.arena_controls?.SetActive(true);
             ui.anim?.Play("button_home_anim", 0, 0f);
         }, unscaled: true);
         complete = true;

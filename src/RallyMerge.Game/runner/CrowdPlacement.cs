@@ -8,8 +8,10 @@ namespace RallyMerge.Game.Runner;
 /// Finds spots for new crowd members in the container's space: random draws round the container's
 /// origin, accepted when inside the lane and at least <c>spacing</c> from every member, the radius
 /// widening a little after each draw that lands too close. Draws that only miss the lane do not widen
-/// it, so a narrow lane fills row after row instead of throwing members down the track. Neighbours are
-/// looked up in a grid of spacing-sized cells, so a draw costs the same in a crowd of 5 or 500.
+/// it, and each accepted spot takes the radius back in by one spacing, so the radius stays at the edge
+/// of the block and a narrow lane fills row after row instead of throwing members down the track.
+/// Neighbours are looked up in a grid of spacing-sized cells, so a draw costs the same in a crowd of 5
+/// or 500.
 /// </summary>
 internal sealed class CrowdPlacement
 {
@@ -66,6 +68,7 @@ internal sealed class CrowdPlacement
                 continue;
             }
             spot = new Vector3(c.X, 0f, c.Y);
+            _r = Math.Max(StartRadius, _r - _spacing);
             return true;
         }
         spot = default;

@@ -61,7 +61,10 @@ public sealed class TrackPiece
     public float y;
     public float y_to = float.NaN;
 
-    /// <summary>"road" (the default), "slide" (a chute: no ground, the crowd slides down it) or "pad".</summary>
+    /// <summary>
+    /// "road" (the default), "slide" (a chute without ground: the crowd slides down it) or "pad" (the
+    /// approach to the arena, which stays when the rest of the track falls away).
+    /// </summary>
     public string look = "road";
 }
 

@@ -24,7 +24,7 @@ public sealed class ArenaWorld : IDisposable
 
     public ArenaWorld(int levelUnlock = 0, current_team? team = null, long coins = 0, LevelData? levels = null,
         AnimalLevelData? stats = null, int animalLevel = 1, int humanLevel = 1, int seed = 7, Action<World>? preload = null,
-        bool runDone = true)
+        bool runDone = true, List<RunnerTrack>? tracks = null)
     {
         world = new World(new WorldOptions { seed = seed, logger = new Logger(log) });
         world.prefs.SetInt(ProfileKeys.level_unlock, levelUnlock);
@@ -42,6 +42,8 @@ public sealed class ArenaWorld : IDisposable
             lc.level_data = levels;
         if (stats is not null)
             lc.animal_level_data = stats;
+        if (tracks is not null)
+            world.FindObjectOfType<RunningGame>()!.levels = tracks;
         world.Step(4, Frame);
         if (runDone)
             SkipRun();

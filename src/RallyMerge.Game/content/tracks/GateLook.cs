@@ -49,12 +49,6 @@ public static class GateLook
         return new Color(c.r * 0.55f, c.g * 0.55f, c.b * 0.55f, 1f);
     }
 
-    /// <summary>The label as painted: the multiply and divide signs drawn as the signs people know.</summary>
-    public static string Display(string? label)
-    {
-        if (string.IsNullOrEmpty(label))
-            return "?";
-        var shown = label.Length > 12 ? label[..12] : label;
-        return shown[0] == 'x' ? "×" + shown[1..] : shown;
-    }
+    /// <summary>The label as painted; the crowd reads this very text when it passes, so it is the authored one.</summary>
+    public static string Display(string? label) => label ?? "";
 }

@@ -31,8 +31,9 @@ public static partial class TrackBuilder
         var allies = new GameObject("allies", root.transform).transform;
         var zones = new GameObject("zones", root.transform).transform;
 
+        // Pads lead onto the arena and stay while the rest of the track falls away behind the crowd.
         foreach (var p in track.pieces)
-            Piece(p, sanChay);
+            Piece(p, p.look == "pad" ? root.transform : sanChay);
         for (var i = 0; i < track.gates.Count; i++)
             Gate(track.gates[i], sanChay, $"gate_{i}");
         for (var i = 0; i < track.gate_pairs.Count; i++)
@@ -53,11 +54,21 @@ public static partial class TrackBuilder
 
     private static Vector3 Point(float[] p) => p.Length >= 3 ? new Vector3(p[0], p[1], p[2]) : new Vector3(p[0], 0f, p[1]);
 
+    /// <summary>Longest piece built: a long stretch is laid as several, so the track falls away piece by piece.</summary>
+    public const float MaxPieceLength = 6f;
+
     private static void Piece(TrackPiece p, Transform parent)
     {
         var yTo = float.IsNaN(p.y_to) ? p.y : p.y_to;
         var a = Ground(p.from, p.y);
         var b = Ground(p.to, yTo);
+        var n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / MaxPieceLength - 1e-4f));
+        for (var k = 0; k < n; k++)
+            Segment(p, parent, Vector3.Lerp(a, b, k / (float)n), Vector3.Lerp(a, b, (k + 1) / (float)n));
+    }
+
+    private static void Segment(TrackPiece p, Transform parent, Vector3 a, Vector3 b)
+    {
         var d = b - a;
         var flat = new Vector2(d.X, d.Z).Length();
         var length = d.Length();
@@ -122,14 +133,14 @@ public static partial class TrackBuilder
     private static void GateSign(Transform gate, float width, string label, GateKind kind)
     {
         var sign = new GameObject("sign", gate);
-        sign.transform.localPosition = new Vector3(0f, GateHeight + 0.55f, 0f);
+        sign.transform.localPosition = new Vector3(0f, GateHeight + 0.8f, 0f);
         sign.transform.localEulerAngles = new Vector3(15f, 0f, 0f);
         sign.transform.localScale = new Vector3(0.01f);
         var canvas = sign.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
-        canvas.rectTransform.sizeDelta = new Vector2(width * 100f, 110f);
-        UiKit.Panel("plate", sign.transform, GateLook.Color(kind), 24f).Fill();
-        var text = UiKit.Label("label", sign.transform, GateLook.Display(label), 96, Color.white).Fill();
+        canvas.rectTransform.sizeDelta = new Vector2(width * 100f, 170f);
+        UiKit.Panel("plate", sign.transform, GateLook.Color(kind), 30f).Fill();
+        var text = UiKit.Label("label", sign.transform, GateLook.Display(label), 150, Color.white).Fill();
         text.effect = TextEffect.Outline;
         text.effectColor = GateLook.Dark(kind);
     }

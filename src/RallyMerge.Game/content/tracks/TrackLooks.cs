@@ -56,10 +56,10 @@ public static class TrackLooks
     {
         var canvas = UiKit.Canvas("runner_hint", sortingOrder: 1, parent: level);
         var back = UiKit.Panel("back", canvas.transform, new Color(0.08f, 0.1f, 0.16f, 0.55f), 40f).At(0.5f, 0f, 760f, 220f, 0f, 420f);
-        var title = UiKit.Label("tap", back.transform, "TAP TO RUN", 88, Color.white).At(0.5f, 1f, 740f, 110f, 0f, -70f);
+        var title = UiKit.Label("tap", back.transform, "TAP TO RUN", 88, Color.white).At(0.5f, 1f, 740f, 110f, 0f, -20f);
         title.effect = TextEffect.Outline;
         title.effectColor = UiKit.Ink;
-        UiKit.Label("drag", back.transform, "hold and drag to steer", 52, UiKit.Cream).At(0.5f, 0f, 740f, 80f, 0f, 55f);
+        UiKit.Label("drag", back.transform, "hold and drag to steer", 52, UiKit.Cream).At(0.5f, 0f, 740f, 70f, 0f, 15f);
         return canvas.gameObject;
     }
 }

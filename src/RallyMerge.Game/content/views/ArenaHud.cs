@@ -46,6 +46,12 @@ public static class ArenaHud
         ProgressStrip(lc, root);
         CoinPanel(ui, root);
 
+        // What the player uses on the arena: hidden while the crowd runs, back when the HUD takes input.
+        var controls = UiKit.Rect("arena_controls", root);
+        controls.Stretch(0f);
+        ui.arena_controls = controls.gameObject;
+        root = controls.transform;
+
         // Pre-battle controls: child 0 is the animal shop, child 1 the human shop. With the start row
         // above them they stack from the banner's height to below the grid's nearest row on every window shape.
         var startUi = UiKit.Rect("start_ui", root);

@@ -86,7 +86,9 @@ public partial class Ally
         if (parent_movement is not { } crowd || dead || end_move)
             return;
         var other = collision.rigidbody?.gameObject ?? collision.gameObject;
-        if (other.tag != "ally" || other.GetComponent<Ally>() is not { parent_movement: null } pick)
+        // Only units waiting on the track: an arrival on its way to a cell, or the saved army on the
+        // grid, has no crowd either and must never be pulled back into it.
+        if (other.tag != "ally" || other.GetComponent<Ally>() is not { parent_movement: null, is_running: true, join_running: false } pick)
             return;
         pick.JoinRunning(crowd);
         if (pick.parent_movement is not null && crowd.count % 3 == 0)

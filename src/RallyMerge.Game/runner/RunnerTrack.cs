@@ -59,7 +59,7 @@ public sealed class TrackPiece
 
     /// <summary>Height of the piece's top at both ends (a ramp when they differ).</summary>
     public float y;
-    public float y_to = float.NaN;
+    public float? y_to;
 
     /// <summary>
     /// "road" (the default), "slide" (a chute without ground: the crowd slides down it) or "pad" (the

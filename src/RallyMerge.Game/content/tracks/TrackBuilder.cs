@@ -59,7 +59,7 @@ public static partial class TrackBuilder
 
     private static void Piece(TrackPiece p, Transform parent)
     {
-        var yTo = float.IsNaN(p.y_to) ? p.y : p.y_to;
+        var yTo = p.y_to ?? p.y;
         var a = Ground(p.from, p.y);
         var b = Ground(p.to, yTo);
         var n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / MaxPieceLength - 1e-4f));

@@ -81,7 +81,7 @@ public static class TrackData
         if (UnitProblem(t.start, "the first member") is { } s)
             return s;
         foreach (var p in t.pieces ?? [])
-            if (p is null || !IsGround(p.from) || !IsGround(p.to) || !(p.width > 0f) || !float.IsFinite(p.y))
+            if (p is null || !IsGround(p.from) || !IsGround(p.to) || !(p.width > 0f) || !float.IsFinite(p.y) || (p.y_to is { } yTo && !float.IsFinite(yTo)))
                 return "a track piece needs [x, z] ends and a positive width";
         foreach (var g in t.gates ?? [])
         {

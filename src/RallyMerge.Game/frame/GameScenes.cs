@@ -20,6 +20,7 @@ public static class GameScenes
         (LookbookScene.MapsIndex, "maps", Sync(LookbookScene.BuildMaps)),
         (PopupsPreviewScene.Index, PopupsPreviewScene.Name, Sync(PopupsPreviewScene.Build)),
         (106, LevelEndPreview.Name, LevelEndPreview.Build),
+        (107, "HomeRun", RunnerAutoPlay.BuildRunning),
     ];
 
     public static void Register(World world)

@@ -129,8 +129,11 @@ public partial class PlayerMovement : Behaviour
         last_mouse = pointer.position;
     }
 
-    private void StartRun()
+    /// <summary>What the first tap after the countdown does: the crowd sets off.</summary>
+    public void StartRun()
     {
+        if (start_path || lose)
+            return;
         start_path = true;
         t?.Play();
         tutorial?.SetActive(false);

@@ -3,7 +3,10 @@ using RallyMerge.Game.Arena;
 
 namespace RallyMerge.Game.Content;
 
-/// <summary>Presses start by itself a moment after the level loads: a demo of the fight, and screenshots.</summary>
+/// <summary>
+/// Skips the run and presses start by itself a moment after the level loads: a demo of the fight, and
+/// screenshots.
+/// </summary>
 public class ArenaAutoStart : Behaviour
 {
     public float delay = 1f;
@@ -11,7 +14,9 @@ public class ArenaAutoStart : Behaviour
 
     protected override void Update()
     {
-        if (_done || Time.time < delay || LevelControl.instance is not { cur_level: > 0 } lc)
+        if (Runner.PlayerMovement.instance is { finished: false, lose: false } crowd)
+            crowd.FinishRun(keepCrowd: false);
+        if (_done || Time.time < delay || !LevelControl.RunnerFinished || LevelControl.instance is not { cur_level: > 0 } lc)
             return;
         _done = true;
         lc.StartBattle();

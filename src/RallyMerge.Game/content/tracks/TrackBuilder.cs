@@ -230,6 +230,7 @@ public static partial class TrackBuilder
         pm.spacing = track.spacing;
         pm.fly_fx = TrackLooks.FlyFx(crowd.transform);
         pm.tutorial = TrackLooks.StartHint(level);
+        TrackLooks.CountBadge(pm);
     }
 
     /// <summary>A runner unit of the player's side, with its tier's stats, standing idle.</summary>

@@ -51,6 +51,22 @@ public static class TrackLooks
         return fx;
     }
 
+    /// <summary>The member count over the crowd: a dark pill with the number in white.</summary>
+    public static void CountBadge(PlayerMovement crowd)
+    {
+        var go = new GameObject("crowd_badge", crowd.transform);
+        go.transform.localScale = new Vector3(0.008f);
+        go.transform.localEulerAngles = new Vector3(20f, 0f, 0f);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(120f, 72f);
+        UiKit.Panel("pill", go.transform, new Color(0.08f, 0.1f, 0.2f, 0.75f), 36f).Fill();
+        var text = UiKit.Label("count", go.transform, "1", 56, Color.white).Fill();
+        var badge = go.AddComponent<CrowdBadge>();
+        badge.crowd = crowd;
+        badge.label = text;
+    }
+
     /// <summary>The start hint over the bottom of the screen, hidden when the run starts.</summary>
     public static GameObject StartHint(Transform level)
     {

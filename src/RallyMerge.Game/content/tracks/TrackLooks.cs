@@ -13,11 +13,13 @@ public static class TrackLooks
 
     private static readonly Surface Road = new(Color.FromHex("#9AA3B5"), Color.FromHex("#E8ECF4"), Color.FromHex("#F2F2F2"));
     private static readonly Surface Pad = new(Color.FromHex("#F5B82E"), Color.FromHex("#FFF1C2"), Color.FromHex("#C98A0A"));
+    private static readonly Surface Belt = new(Color.FromHex("#6B7280"), Color.FromHex("#F59E0B"), Color.FromHex("#374151"));
     private static readonly Surface Slide = new(Color.FromHex("#44C7F2"), Color.FromHex("#C9F1FF"), Color.FromHex("#1C8DB8"));
 
     public static Surface For(string look) => look switch
     {
         "pad" => Pad,
+        "belt" => Belt,
         "slide" => Slide,
         _ => Road,
     };

@@ -31,6 +31,10 @@ public class CrowdPhysicsBenchmarks
     [Params(MemberBody.None, MemberBody.Kinematic, MemberBody.Dynamic)]
     public MemberBody body;
 
+    /// <summary>Members that find the ground by their rays can ignore the ground layer too.</summary>
+    [Params(false, true)]
+    public bool groundIgnored;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -39,6 +43,8 @@ public class CrowdPhysicsBenchmarks
         _physics = _world.GetSystem<PhysicsSystem>();
         var member = Layers.Define("runner_member");
         _physics.IgnoreLayerCollision(member, member);
+        if (groundIgnored)
+            _physics.IgnoreLayerCollision(member, Layers.Ground);
         var r = _world.random;
         // 300 tiles of 10 x 2 along z: a 600-unit track, top at y = 0.
         for (var i = 0; i < 300; i++)
@@ -135,11 +141,13 @@ public class GateInstantiateBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
+    // A frame after the destroys, as the game has, so the world compacts its lists of behaviours.
     [IterationCleanup]
     public void DestroyCopies()
     {
         foreach (var c in _crowd.transform.children.ToArray())
             _world.DestroyImmediate(c.gameObject);
+        _world.Step(1f / 60f);
     }
 
     /// <summary>450 copies of the engine-only unit fixture.</summary>

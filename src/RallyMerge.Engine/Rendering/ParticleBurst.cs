@@ -54,6 +54,7 @@ public sealed class ParticleBurst : Renderer
 
     public int maxParticles = 500;
 
+    [CopiedOnCloned]
     private Particle[] _particles = new Particle[16];
     private int _count;
     private bool _emitting;

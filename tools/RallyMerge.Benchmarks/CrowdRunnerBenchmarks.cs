@@ -169,6 +169,49 @@ public class GateInstantiateBenchmarks
     }
 }
 
+/// <summary>
+/// The same gates warm: each invocation makes 450 copies, removes them and steps a frame, many times
+/// an iteration, so the figures (per copy) are those of a running game rather than of fresh memory.
+/// </summary>
+[MemoryDiagnoser]
+public class GateCopyAndRemoveBenchmarks
+{
+    private World _world = null!;
+    private GameObject _unit = null!;
+    private GameObject _gameUnit = null!;
+    private GameObject _crowd = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(new WorldOptions { seed = 5 });
+        _world.log.enabled = false;
+        _unit = UnitFixture.Build(Layers.Define("runner_member"));
+        _gameUnit = RallyMerge.Game.Content.UnitTemplates.Build(RallyMerge.Game.Arena.animal_type.human, RallyMerge.Game.Arena.evolution.e5, enemy: false);
+        _crowd = new GameObject("crowd");
+        _world.Step(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark(OperationsPerInvoke = 450)]
+    public void CopyAndRemoveUnit() => Gate(_unit);
+
+    [Benchmark(OperationsPerInvoke = 450)]
+    public void CopyAndRemoveGameUnit() => Gate(_gameUnit);
+
+    private void Gate(GameObject template)
+    {
+        var parent = _crowd.transform;
+        for (var i = 0; i < 450; i++)
+            _world.Instantiate(template, parent);
+        for (var i = parent.childCount - 1; i >= 0; i--)
+            _world.DestroyImmediate(parent.GetChild(i).gameObject);
+        _world.Step(1f / 60f);
+    }
+}
+
 /// <summary>Finding the main camera with 300 units in the scene, and a frame of their health bars.</summary>
 [MemoryDiagnoser]
 public class MainCameraBenchmarks

@@ -41,7 +41,7 @@ public sealed class Animator : Behaviour, IStateHashed
         while (layer >= _layers.Count)
             AddLayer($"Layer {_layers.Count}");
         var l = _layers[Math.Max(layer, 0)];
-        l.states[clip.name] = clip;
+        l.SetState(clip);
         if (l.current is null)
             Enter(l, clip, 0f);
         foreach (var track in clip.tracks)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using RallyMerge.Engine.Animation;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Routines;
 using RallyMerge.Engine.Tweens;
@@ -166,5 +167,28 @@ public class CloneStateTests
         Assert.Equal(1, calls);
         Assert.True(original.grow.IsComplete);
         Assert.Equal(new Vector3(2f), original.transform.localScale);
+    }
+}
+
+public class CloneSharedAssetTests
+{
+    [Fact]
+    public void Copies_of_an_animator_share_its_clips_until_one_side_adds_a_state()
+    {
+        using var world = new World();
+        var template = GameObject.CreateTemplate("unit");
+        _ = new GameObject("body", template.transform);
+        var original = template.AddComponent<Animator>();
+        original.AddState(new AnimationClip("idle", 1f, loop: true));
+        var first = world.Instantiate(template).GetComponent<Animator>()!;
+        var second = world.Instantiate(template).GetComponent<Animator>()!;
+
+        first.AddState(new AnimationClip("wave", 0.5f));
+        original.AddState(new AnimationClip("die", 1f));
+
+        Assert.Equal(["idle", "wave"], first.GetLayer(0).stateNames.Order());
+        Assert.Equal(["idle"], second.GetLayer(0).stateNames);
+        Assert.Equal(["die", "idle"], original.GetLayer(0).stateNames.Order());
+        Assert.Same(original.GetClip("idle"), second.GetClip("idle"));
     }
 }

@@ -119,7 +119,7 @@ public class CrowdPlacementBenchmarks
 }
 
 /// <summary>
-/// Frame times no mean can show: the frame a "x10" gate fires in (50 members become 500), and the
+/// Frame times no mean can show: the worst frame of a "x10" gate (50 members become 500), and the
 /// worst frame while 300 members leave the track and walk onto the battle plane. Run with
 /// <c>-- runner-frames</c>; prints the figures of a few repeats.
 /// </summary>
@@ -135,28 +135,33 @@ public static class RunnerFrameHarness
         }
     }
 
+    /// <summary>The worst frame from the gate until its last member is made, and what those frames allocate.</summary>
     private static (double ms, long bytes) GateFrame(int seed)
     {
         using var world = RunnerWorlds.Running(RunnerWorlds.Track(50, "x10", gateZ: -270f), seed: seed + 1);
         var crowd = PlayerMovement.instance!;
         var sw = new Stopwatch();
-        var best = 0.0;
+        var worst = 0.0;
         long bytes = 0;
-        for (var i = 0; i < 600 && crowd.count == 50; i++)
+        var started = false;
+        for (var i = 0; i < 600 && (!started || crowd.planned > 0); i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             world.Step(1, RunnerWorlds.Frame);
             sw.Stop();
-            if (crowd.count != 50)
+            if (crowd.count != 50 || started)
             {
-                best = sw.Elapsed.TotalMilliseconds;
-                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (Environment.GetEnvironmentVariable("RUNNER_FRAMES_VERBOSE") is not null)
+                    Console.Write($"{sw.Elapsed.TotalMilliseconds:0.0}ms/gc{GC.CollectionCount(0)}.{GC.CollectionCount(1)}.{GC.CollectionCount(2)} ");
+                started = true;
+                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
-        if (crowd.count != 500)
-            throw new InvalidOperationException($"the gate made {crowd.count}");
-        return (best, bytes);
+        if (crowd.child!.childCount != 500)
+            throw new InvalidOperationException($"the gate made {crowd.child.childCount}");
+        return (worst, bytes);
     }
 
     private static (double worst, double mean, int frames) Arrival(int seed)

@@ -15,16 +15,27 @@ public partial class PlayerMovement
 
     public void AddedANewChild()
     {
-        if (count > max_child_running)
-            max_child_running = count;
+        var n = child?.childCount ?? 0;
+        if (n > max_child_running)
+            max_child_running = n;
         ValidateMinMax();
+    }
+
+    private void DropLastPlanned()
+    {
+        // A queue has no end to take from: rotate it once round, leaving the last one out.
+        var keep = _planned.Count - 1;
+        for (var i = 0; i < keep; i++)
+            _planned.Enqueue(_planned.Dequeue());
+        _planned.Dequeue();
     }
 
     public void RemovedAChild()
     {
         ValidateMinMax();
-        if (count == 0 && !finished)
+        if (child is { childCount: 0 } && !finished)
         {
+            _planned.Clear();
             t?.Kill();
             Lose();
         }
@@ -65,6 +76,7 @@ public partial class PlayerMovement
         t.Kill(complete: true);
         if (keepCrowd || child is null)
             return;
+        _planned.Clear();
         while (child.childCount > 0)
         {
             if (child.GetChild(0).GetComponent<Ally>() is { } a)

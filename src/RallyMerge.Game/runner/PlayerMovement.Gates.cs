@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Physics;
+using RallyMerge.Engine.Routines;
 using RallyMerge.Engine.Tweens;
 using RallyMerge.Engine.UI;
 using RallyMerge.Game.Combat;
@@ -106,12 +107,16 @@ public partial class PlayerMovement
         }
     }
 
-    /// <summary>Brings the member count to <paramref name="newNumber"/> (never above <see cref="MaxCrowd"/>).</summary>
+    /// <summary>
+    /// Brings the member count to <paramref name="newNumber"/> (never above <see cref="MaxCrowd"/>). New
+    /// members get their spots at once; they are made <see cref="MembersPerFrame"/> a frame, so a
+    /// large gate fills the crowd over a few frames instead of freezing one.
+    /// </summary>
     private void OperatorNumberChildren(int newNumber, Transform attacker)
     {
         if (child is null)
             return;
-        var n = child.childCount;
+        var n = count;
         var target = Math.Clamp(newNumber, 0, MaxCrowd);
         if (n == 0 || target == n)
             return;
@@ -120,17 +125,57 @@ public partial class PlayerMovement
             StartCoroutine(IEDestroyChild(target, attacker));
             return;
         }
-        var template = child.GetChild(0).gameObject;
         var placer = new CrowdPlacement(child, spacing, min_x, max_x, World.random);
+        foreach (var spot in _planned)
+            placer.Add(spot);
+        var from = child.GetChild(0).localPosition;
         for (var k = n; k < target; k++)
         {
+            var spot = placer.TryPlace(out var c) ? c : from;
+            placer.Add(spot);
+            _planned.Enqueue(spot);
+        }
+        MakePlanned();
+        if (_planned.Count > 0 && _making is not { IsRunning: true })
+            _making = StartCoroutine(IEMakePlanned());
+    }
+
+    /// <summary>New members made in one frame: a few milliseconds of copying.</summary>
+    public const int MembersPerFrame = 48;
+
+    // Spots of members a gate has granted and not yet made; they count as members already.
+    private readonly Queue<Vector3> _planned = new();
+    private Routine? _making;
+
+    /// <summary>Members granted by a gate and still being made.</summary>
+    public int planned => _planned.Count;
+
+    private IEnumerator IEMakePlanned()
+    {
+        while (_planned.Count > 0)
+        {
+            yield return null;
+            MakePlanned();
+        }
+        _making = null;
+    }
+
+    private void MakePlanned()
+    {
+        for (var made = 0; made < MembersPerFrame && _planned.Count > 0; made++)
+        {
+            // The template is whoever leads the crowd now; an emptied crowd gets no more.
+            if (child is null || child.childCount == 0)
+            {
+                _planned.Clear();
+                return;
+            }
+            var template = child.GetChild(0).gameObject;
             var clone = World.Instantiate(template, child);
             clone.transform.localPosition = template.transform.localPosition;
             if (clone.GetComponent<Ally>() is { } ally)
                 ally.JoinRunning(this);
-            if (placer.TryPlace(out var spot))
-                clone.transform.localPosition = spot;
-            placer.Add(clone.transform.localPosition);
+            clone.transform.localPosition = _planned.Dequeue();
         }
     }
 
@@ -138,8 +183,11 @@ public partial class PlayerMovement
     {
         if (child is null || child.childCount == 0)
             yield break;
-        Log.Error("Before remove: " + child.childCount);
+        Log.Error("Before remove: " + count);
         var from = attacker.position;
+        // Members a gate granted but not yet made go first: they stand nowhere yet.
+        while (_planned.Count > 0 && count > newNumber)
+            DropLastPlanned();
         while (child.childCount > newNumber)
         {
             Transform? nearest = null;
@@ -166,7 +214,7 @@ public partial class PlayerMovement
             else
                 break;
         }
-        Log.Error("After remove: " + child.childCount);
+        Log.Error("After remove: " + count);
         yield return null;
     }
 }

@@ -62,8 +62,8 @@ public partial class PlayerMovement : Behaviour
         });
     }
 
-    /// <summary>The member count.</summary>
-    public int count => child?.childCount ?? 0;
+    /// <summary>The member count, counting the members a gate has granted that are still being made.</summary>
+    public int count => (child?.childCount ?? 0) + _planned.Count;
 
     /// <summary>The path motion, for the camera and for tests that finish a run at once.</summary>
     public Tween? path_tween => t;

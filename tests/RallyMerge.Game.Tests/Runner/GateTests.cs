@@ -142,6 +142,9 @@ public sealed class GateTests
         PassGate(w);
         w.Step(2);
         Assert.Equal(PlayerMovement.MaxCrowd, Crowd.count);
+        // Made a batch a frame: all of them stand within a few frames.
+        Assert.True(w.StepUntil(() => Crowd.planned == 0, 20));
+        Assert.Equal(PlayerMovement.MaxCrowd, Members().Count);
         Assert.False(Crowd.lose);
         AssertCompactInLane(Members());
     }
@@ -169,6 +172,29 @@ public sealed class GateTests
                     if (byCell.TryGetValue((kx + dx, kz + dz), out var near))
                         Assert.All(near, o => Assert.True(o == m || Vector3.Distance(o.transform.localPosition, p) >= s - 1e-4f, "two members stand too close"));
         }
+    }
+
+    [Fact]
+    public void Members_still_being_made_count_and_a_gate_right_behind_takes_them_first()
+    {
+        // 50 become 500, made a batch a frame; a "-400" gate a metre on meets the crowd while most are still planned.
+        var track = Straight(-110f).With(t =>
+        {
+            t.gates.Add(new TrackGate { at = [0f, -100f], width = 6.6f, label = "+49" });
+            t.gates.Add(new TrackGate { at = [0f, -60f], width = 6.6f, label = "x10" });
+            t.gates.Add(new TrackGate { at = [0f, -59f], width = 6.6f, label = "-400" });
+        });
+        using var w = World(track);
+        RunTo(w, -61f);
+        Assert.Equal(50, Crowd.count);
+        RunTo(w, -58.5f);
+        Assert.Equal(100, Crowd.count);
+        w.Step(30);
+        Assert.Equal(0, Crowd.planned);
+        Assert.Equal(100, Members().Count);
+        Assert.Contains(w.log.lines, l => l.message == "Before remove: 500");
+        Assert.Contains(w.log.lines, l => l.message == "After remove: 100");
+        Assert.True(Members().Count(m => !m.dead) == 100);
     }
 
     [Fact]

@@ -186,11 +186,13 @@ public static partial class TrackBuilder
             group.transform.localPosition = at;
             parent = group.transform;
         }
-        var perRow = Math.Min(count, 4);
+        // A group stands in a file along the track, so the crowd that touches the first gathers the rest
+        // one after another; a large group in two files.
+        var files = count > 4 ? 2 : 1;
         var gap = Math.Max(spacing, 0.8f);
         for (var k = 0; k < count; k++)
         {
-            var local = count == 1 ? at : new Vector3((k % perRow - (perRow - 1) / 2f) * gap, 0f, k / perRow * gap);
+            var local = count == 1 ? at : new Vector3((k % files - (files - 1) / 2f) * gap, 0f, k / files * gap);
             var unit = RunnerUnit(p.unit, parent, templates, stats);
             unit.transform.localPosition = local;
             unit.transform.localEulerAngles = new Vector3(0f, 180f, 0f);

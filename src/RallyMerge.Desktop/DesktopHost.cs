@@ -97,6 +97,7 @@ public sealed class DesktopHost : IDisposable
         var world = new World(new WorldOptions { app = app, logger = logger, localClock = new SystemLocalClock(), store = _store });
         DesktopPlatform.Install(world, folder.path, DesktopPlatformOptions.FromArgs(_options.args, logger));
         KorvoMediation_AdaptSwitcher.settings = MediationSettings.FromEnvironment(Environment.GetEnvironmentVariable, logger);
+        RallyMerge.Game.Runner.RunningGame.track_override = _options.track;
         return world;
     }
 

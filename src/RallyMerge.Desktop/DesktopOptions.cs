@@ -27,6 +27,9 @@ public sealed class DesktopOptions
 
     public bool help;
 
+    /// <summary>Build this runner track (its index in the track list) on every level; null for the level's own choice.</summary>
+    public int? track;
+
     /// <summary>The arguments as given, for the parts of the game that read their own switches.</summary>
     public IReadOnlyList<string> args = [];
 
@@ -81,6 +84,11 @@ public sealed class DesktopOptions
                         o.benchSeconds = Math.Clamp(s, 0.5f, 120f);
                     }
                     break;
+                case "--track":
+                    if (!TryInt(Value(), 0, 999, out var track))
+                        return Fail("--track needs a track number from 0", out error);
+                    o.track = track;
+                    break;
                 case "--msaa":
                     o.msaa = true;
                     break;
@@ -109,7 +117,7 @@ public sealed class DesktopOptions
     }
 
     public const string Usage =
-        "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--width W --height H] [--msaa]\n" +
+        "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--track N] [--width W --height H] [--msaa]\n" +
         "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]\n" +
         "                  [--ad-fill SHARE] [--ad-latency SECONDS] [--ad-autoclose]";
 

@@ -142,6 +142,17 @@ public partial class LevelControl
         }
     }
 
+    /// <summary>
+    /// What an animal costs now. The level load leaves <see cref="price_animal"/> at 0 while the shop is
+    /// not offered (an empty army), but what the runner pays out is counted in animal prices all the same.
+    /// </summary>
+    public long AnimalPrice()
+    {
+        if (price_animal > 0 || UIController.instace is not { } ui)
+            return price_animal;
+        return Utils.GetNumberAround(Prices.Raw(animal_type.animal, ui.animal_level, ui.animal_spawn_count));
+    }
+
     /// <summary>Both basic prices from the profile, their labels, then the buttons.</summary>
     public void UpdatePrice()
     {

@@ -44,7 +44,7 @@ public partial class Ally
             yield return s_wait2;
             if (UIController.instace is { } ui && LevelControl.instance is { } lc)
             {
-                ui.long_coin += lc.price_animal;
+                ui.long_coin += lc.AnimalPrice();
                 ui.PanelMoney?.CountCoin(ui.long_coin);
                 ui.PanelMoney?.Effect(transform.position);
             }

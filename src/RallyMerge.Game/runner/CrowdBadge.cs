@@ -27,9 +27,8 @@ public sealed class CrowdBadge : Behaviour
             gameObject.SetActive(false);
             return;
         }
-        // The centre's depth rides in its y (the camera reads it the same way).
         var p = c.localPosition;
-        transform.localPosition = new Vector3(p.X + crowd.local_center.X, height, p.Z + crowd.local_center.Y);
+        transform.localPosition = new Vector3(p.X + crowd.local_center.X, height, p.Z + crowd.local_center.Z);
         if (crowd.count != _shown)
         {
             _shown = crowd.count;

@@ -58,7 +58,8 @@ public partial class PlayerMovement
         min_child_x = minX;
         max_child_x = maxX;
         tween_center?.Kill();
-        var to = new Vector3((minX + maxX) / 2f, (minZ + maxZ) / 2f, 0f);
+        // The depth midpoint belongs in z: kept in y it lifted or sank the camera with the crowd's shape.
+        var to = new Vector3((minX + maxX) / 2f, 0f, (minZ + maxZ) / 2f);
         tween_center = Tween.To(() => local_center, v => local_center = v, to, 1f).WithTarget(this);
     }
 

@@ -27,7 +27,7 @@ public class RunningEndPopup : Popup
         lc?.start_ui?.SetActive(false);
         lc?.btn_delete?.SetActive(false);
         endlevel_fade?.Play("endlevel_in");
-        coin = Amount(PlayerMovement.instance?.max_child_running ?? 0, lc?.price_animal ?? 0);
+        coin = Amount(PlayerMovement.instance?.max_child_running ?? 0, lc?.AnimalPrice() ?? 0);
         if (txt_coin is not null)
             txt_coin.text = "+" + Utils.GetNumberAroundString(coin);
     }

@@ -23,7 +23,14 @@ public class RunningGame : Behaviour
 
     public int level_index { get; private set; } = -1;
 
-    static RunningGame() => StaticReset.PerScene(() => instance = null);
+    /// <summary>A track to build on every level instead of the level's own choice (designers trying a track); kept out of range it is clamped.</summary>
+    public static int? track_override;
+
+    static RunningGame()
+    {
+        StaticReset.PerScene(() => instance = null);
+        StaticReset.PerWorld(() => track_override = null);
+    }
 
     protected override void Awake() => instance = this;
 
@@ -43,7 +50,7 @@ public class RunningGame : Behaviour
             return;
         }
         var u = UIController.instace?.level_unlock ?? 0;
-        level_index = TemplateIndex(u, levels.Count, World.random);
+        level_index = track_override is { } forced ? Math.Clamp(forced, 0, levels.Count - 1) : TemplateIndex(u, levels.Count, World.random);
         level = build(levels[level_index], transform);
         if (level is not null)
         {

@@ -90,7 +90,8 @@ public sealed class GateTests
     {
         var (w, _) = WithGate("-3", start: 8);
         using var _w = w;
-        RunTo(w, -43f);
+        RunTo(w, -48f);
+        Assert.Equal(8, Crowd.count);
         var gate = w.world.Find("gate_0")!.transform.position;
         // Step up to the gate one frame at a time, remembering where everyone stood just before it fired.
         var before = Members().Select(m => (m, m.transform.position)).ToList();
@@ -102,7 +103,7 @@ public sealed class GateTests
         w.Step(2);
         Assert.Equal(5, Crowd.count);
         var nearest = before.OrderBy(p => Vector3.Distance(p.position, gate)).Take(3).Select(p => p.m).ToList();
-        Assert.All(nearest, m => Assert.True(m.dead && m.transform.parent is null));
+        Assert.True(nearest.All(m => m.dead && m.transform.parent is null), string.Join(" ", before.OrderBy(p => Vector3.Distance(p.position, gate)).Select(p => $"{Vector3.Distance(p.position, gate):F2}{(p.m.dead ? "X" : "")}")));
         Assert.All(Members(), m => Assert.False(m.dead));
         var fallY = nearest[0].transform.position.Y;
         w.Step(30);

@@ -102,7 +102,7 @@ public sealed class StageFlowTests
         var team = ArenaWorld.Team([.. Enumerable.Range(0, 13).Select(c => (animal, e1, c))]);
         using var w = World(WithCrowd(5), levelUnlock: 5, team: team, coins: 100);
         RunTo(w, -11f);
-        var price = w.lc.price_animal;
+        var price = w.lc.AnimalPrice();
         Assert.True(price > 0);
         var endedAt = w.world.time.unscaledTime;
         Assert.True(w.StepUntil(() => w.lc.allies.Count == 15, 60 * 6));
@@ -197,7 +197,8 @@ public sealed class StageFlowTests
         w.Step(3);
         var popup = Assert.IsType<RunningEndPopup>(w.ui.RunningEndPopup);
         Assert.True(popup.gameObject.activeSelf);
-        var expected = RunningEndPopup.Amount(6, w.lc.price_animal);
+        Assert.True(w.lc.AnimalPrice() > 0);
+        var expected = RunningEndPopup.Amount(6, w.lc.AnimalPrice());
         Assert.Equal(expected, popup.coin);
         Assert.Equal("+" + Utils.GetNumberAroundString(expected), popup.txt_coin!.text);
         Assert.False(w.lc.start_ui!.activeSelf);
@@ -212,6 +213,36 @@ public sealed class StageFlowTests
         Assert.Equal(4, w.world.prefs.GetInt(ProfileKeys.level_unlock));
         Assert.Equal(50 + expected, long.Parse(w.world.prefs.GetString(ProfileKeys.long_coin), System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal((int)RallyMerge.Game.Frame.SceneEnum.Splash, w.world.scenes.activeScene.buildIndex);
+    }
+
+    [Fact]
+    public void A_player_with_no_army_is_paid_in_animal_prices_too()
+    {
+        // With no army the level offers no shop and leaves its price at 0; the consolation still counts in prices.
+        var track = Straight().With(t => t.gates.Add(new TrackGate { at = [0f, -40f], width = 6.6f, label = "-9" }));
+        using var w = World(track, levelUnlock: 6);
+        Assert.Equal(0, w.lc.price_animal);
+        RunTo(w, -38f);
+        w.Step(3);
+        var popup = Assert.IsType<RunningEndPopup>(w.ui.RunningEndPopup);
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.True(popup.coin >= w.lc.AnimalPrice() && popup.coin > 0, $"the popup offers {popup.coin}");
+    }
+
+    [Fact]
+    public void The_camera_keeps_its_height_over_the_crowd_whatever_the_crowd_s_shape()
+    {
+        // A crowd that reaches far back (members added behind the first) must not pull the camera down.
+        var track = Straight(-110f).With(t => t.gates.Add(new TrackGate { at = [0f, -100f], width = 6.6f, label = "+60" }));
+        using var w = World(track);
+        var camera = RunningGame.instance!.camera_follow!;
+        RunTo(w, -99f);
+        foreach (var m in Members().Skip(1))
+            m.transform.localPosition = m.transform.localPosition with { Z = -Math.Abs(m.transform.localPosition.Z) - 2f };
+        Crowd.RemovedAChild(); // the extremes are read again
+        w.Step(90);
+        Assert.Equal(camera.offset.Y, camera.transform.position.Y - Crowd.transform.position.Y, 1);
+        Assert.True(Crowd.local_center.Z < -2f, "the crowd's middle is behind its first member");
     }
 
     public static TheoryData<int, int, int> Windows => new()

@@ -48,10 +48,11 @@ public sealed class TrackPilot(ArenaWorld w, bool careful)
         w.Step();
     }
 
-    /// <summary>The middle of the crowd across the lane, in the crowd root's space.</summary>
-    private float CrowdX() => crowd.child!.localPosition.X + (crowd.min_child_x + crowd.max_child_x) / 2f;
+    /// <summary>Where the crowd's box stands across the lane, in the crowd root's space: what gates and pads answer to.</summary>
+    private float CrowdX() => crowd.child!.localPosition.X + crowd.local_center.X;
 
-    private float Ahead(Vector3 p) => crowd.transform.InverseTransformPoint(p).Z;
+    /// <summary>How far ahead of the crowd's box a point is: gates and pads meet the box, wherever the root is.</summary>
+    private float Ahead(Vector3 p) => crowd.transform.InverseTransformPoint(p).Z - crowd.GetComponent<Engine.Physics.BoxCollider>()!.center.Z;
 
     private float Across(Vector3 p) => crowd.transform.InverseTransformPoint(p).X;
 

@@ -1,0 +1,75 @@
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.UI;
+using RallyMerge.Game.Runner;
+
+namespace RallyMerge.Game.Content;
+
+/// <summary>
+/// Reads the track ahead of a crowd the way a player does and says where across the lane to be: a
+/// careful player takes the better gate of each pair, gathers the units waiting on the track, makes
+/// for the ramps and switches and keeps clear of breaking ground, hammers and sliding blocks; a
+/// careless one does the opposite. Used by the self-steering preview and by the tests.
+/// </summary>
+public static class TrackLookahead
+{
+    /// <summary>How far ahead of the crowd's box it looks, world units.</summary>
+    public const float LookAhead = 12f;
+
+    /// <summary>Where the crowd's box stands across the lane, in the crowd root's space: what gates and pads answer to.</summary>
+    public static float CrowdX(PlayerMovement crowd) => crowd.child!.localPosition.X + crowd.local_center.X;
+
+    /// <summary>The x, in the crowd root's space, to steer the crowd's box to.</summary>
+    public static float TargetX(PlayerMovement crowd, bool careful)
+    {
+        var best = (ahead: LookAhead, x: 0f);
+        // A hazard stays the target until the back of the crowd is past it, not just its middle.
+        var tail = Math.Max(1f, crowd.spacing * MathF.Sqrt(crowd.count));
+        void Offer(Transform t, float x)
+        {
+            var a = Ahead(crowd, t.position);
+            if (a > -tail && a < best.ahead)
+                best = (a, x);
+        }
+        var side = careful ? 1f : -1f;
+        var lane = crowd.max_x - 0.4f;
+        foreach (var piece in crowd.san_chay!.children)
+        {
+            var go = piece.gameObject;
+            var name = go.name;
+            if (name.StartsWith("couple", StringComparison.Ordinal))
+            {
+                var pick = careful
+                    ? piece.children.MaxBy(g => After(crowd, g))
+                    : piece.children.MinBy(g => After(crowd, g));
+                if (pick is not null && piece.GetComponentInChildren<Engine.Physics.Collider>()?.enabled == true)
+                    Offer(piece, Across(crowd, pick.position));
+            }
+            else if (name.StartsWith("drop_", StringComparison.Ordinal) && go.GetComponent<Engine.Physics.Collider>()!.enabled)
+                Offer(piece, careful ? -Math.Sign(Across(crowd, piece.position)) * lane : Across(crowd, piece.position));
+            else if (name.StartsWith("hammer_", StringComparison.Ordinal) || name.StartsWith("slider_", StringComparison.Ordinal))
+                Offer(piece, careful ? -Math.Sign(Across(crowd, piece.position)) * lane : Across(crowd, piece.position));
+            else if (name.StartsWith("switch_", StringComparison.Ordinal))
+                Offer(piece, careful ? Across(crowd, piece.position) : -Math.Sign(Across(crowd, piece.position)) * lane);
+        }
+        // Units waiting on the track: a careful player gathers them, a careless one passes them by.
+        foreach (var unit in crowd.allies!.children)
+            if (unit.childCount == 0 || unit.gameObject.name.StartsWith("group", StringComparison.Ordinal))
+                Offer(unit, careful ? Across(crowd, unit.position) : -Math.Sign(Across(crowd, unit.position) + 0.01f) * lane);
+        if (crowd.transform.parent?.Find("zones") is { } zones)
+            foreach (var zone in zones.children)
+                if (zone.gameObject.tag == "trigger_jump_up")
+                    Offer(zone, careful ? Across(crowd, zone.position) : lane * side * (Across(crowd, zone.position) >= 0f ? -1f : 1f));
+        // Nothing close: a careful player keeps to the middle, a careless one drifts to the edge.
+        return best.ahead < LookAhead ? best.x : careful ? 0f : lane;
+    }
+
+    /// <summary>How far ahead of the crowd's box a point is: gates and pads meet the box, wherever the root is.</summary>
+    private static float Ahead(PlayerMovement crowd, System.Numerics.Vector3 p) =>
+        crowd.transform.InverseTransformPoint(p).Z - (crowd.GetComponent<Engine.Physics.BoxCollider>()?.center.Z ?? 0f);
+
+    private static float Across(PlayerMovement crowd, System.Numerics.Vector3 p) => crowd.transform.InverseTransformPoint(p).X;
+
+    /// <summary>The crowd after a gate, as its label says.</summary>
+    public static int After(PlayerMovement crowd, Transform gate) =>
+        GateLabel.TryParse(gate.GetComponentInChildren<Text>()?.text, out var op, out var v) ? GateLabel.Apply(op, crowd.count, v, PlayerMovement.MaxCrowd) : crowd.count;
+}

@@ -102,7 +102,7 @@ public static class HomeScene
         runner.camera_follow = follow;
         runner.levels = TrackData.Load(World.Current.log);
         var stats = lc.animal_level_data;
-        runner.build = (track, parent) => TrackBuilder.Build(track, parent, stats);
+        runner.build = (track, parent) => TrackBuilder.Build(track, parent, stats, Level.MapIndexFor(UIController.instace?.level_unlock ?? 0));
         runnerGo.SetActive(true);
         yield return 0.95f;
         _ = scene;

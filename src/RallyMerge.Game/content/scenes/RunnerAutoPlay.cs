@@ -27,7 +27,8 @@ public class RunnerAutoPlay : Behaviour
         var targetX = TrackLookahead.TargetX(crowd, careful: true);
         var x = TrackLookahead.CrowdX(crowd);
         var step = Math.Clamp(targetX - x, -steer * Time.deltaTime, steer * Time.deltaTime);
-        var nx = Math.Clamp(c.localPosition.X + step, crowd.min_x - crowd.min_child_x, crowd.max_x - crowd.max_child_x);
+        var lo = crowd.min_x - crowd.min_child_x;
+        var nx = Math.Clamp(c.localPosition.X + step, lo, Math.Max(lo, crowd.max_x - crowd.max_child_x));
         c.localPosition = c.localPosition with { X = nx };
     }
 

@@ -13,7 +13,7 @@ public static partial class TrackBuilder
     public static readonly Color HazardDark = Color.FromHex("#3A3F4B");
     public static readonly Color Crack = Color.FromHex("#C9A27A");
 
-    private static void Props(RunnerTrack track, Transform sanChay)
+    private static void Props(RunnerTrack track, Transform sanChay, int map)
     {
         for (var i = 0; i < track.hammers.Count; i++)
             Hammer(track.hammers[i], sanChay, i);
@@ -24,7 +24,7 @@ public static partial class TrackBuilder
         for (var i = 0; i < track.bridges.Count; i++)
             Bridge(track.bridges[i], sanChay, i);
         for (var i = 0; i < track.belts.Count; i++)
-            Belt(track.belts[i], sanChay);
+            Belt(track.belts[i], sanChay, map);
     }
 
     /// <summary>An arm standing up from a hinge, ending in a red head; all of it kills what it touches.</summary>
@@ -147,11 +147,11 @@ public static partial class TrackBuilder
         bridge.SetActive(true);
     }
 
-    private static void Belt(TrackBelt b, Transform parent)
+    private static void Belt(TrackBelt b, Transform parent, int map)
     {
         var piece = new TrackPiece { from = b.from, to = b.to, width = b.width, look = "belt" };
         var first = parent.childCount;
-        Piece(piece, parent);
+        Piece(piece, parent, map);
         for (var i = first; i < parent.childCount; i++)
         {
             var top = parent.GetChild(i).Find("top");

@@ -21,7 +21,8 @@ public static partial class TrackBuilder
     public const float PieceThickness = 0.6f;
     public const float GateHeight = 3.4f;
 
-    public static GameObject Build(RunnerTrack track, Transform parent, AnimalLevelData stats)
+    /// <summary>Builds <paramref name="track"/> under <paramref name="parent"/>, its road tinted for the arena map <paramref name="map"/>.</summary>
+    public static GameObject Build(RunnerTrack track, Transform parent, AnimalLevelData stats, int map = 0)
     {
         var world = parent.gameObject.world ?? World.Current;
         var templates = UnitTemplates.For(world);
@@ -33,7 +34,7 @@ public static partial class TrackBuilder
 
         // Pads lead onto the arena and stay while the rest of the track falls away behind the crowd.
         foreach (var p in track.pieces)
-            Piece(p, p.look == "pad" ? root.transform : sanChay);
+            Piece(p, p.look == "pad" ? root.transform : sanChay, map);
         for (var i = 0; i < track.gates.Count; i++)
             Gate(track.gates[i], sanChay, $"gate_{i}");
         for (var i = 0; i < track.gate_pairs.Count; i++)
@@ -44,7 +45,7 @@ public static partial class TrackBuilder
             Pickup(track.pickups[i], allies, i, templates, stats, track.spacing);
         foreach (var z in track.zones)
             Zone(z, zones);
-        Props(track, sanChay);
+        Props(track, sanChay, map);
 
         Crowd(track, root.transform, sanChay, allies, templates, stats);
         root.SetActive(true);
@@ -58,17 +59,17 @@ public static partial class TrackBuilder
     /// <summary>Longest piece built: a long stretch is laid as several, so the track falls away piece by piece.</summary>
     public const float MaxPieceLength = 6f;
 
-    private static void Piece(TrackPiece p, Transform parent)
+    private static void Piece(TrackPiece p, Transform parent, int map)
     {
         var yTo = p.y_to ?? p.y;
         var a = Ground(p.from, p.y);
         var b = Ground(p.to, yTo);
         var n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / MaxPieceLength - 1e-4f));
         for (var k = 0; k < n; k++)
-            Segment(p, parent, Vector3.Lerp(a, b, k / (float)n), Vector3.Lerp(a, b, (k + 1) / (float)n));
+            Segment(p, parent, Vector3.Lerp(a, b, k / (float)n), Vector3.Lerp(a, b, (k + 1) / (float)n), map);
     }
 
-    private static void Segment(TrackPiece p, Transform parent, Vector3 a, Vector3 b)
+    private static void Segment(TrackPiece p, Transform parent, Vector3 a, Vector3 b, int map)
     {
         var d = b - a;
         var flat = new Vector2(d.X, d.Z).Length();
@@ -78,7 +79,7 @@ public static partial class TrackBuilder
         var piece = new GameObject(p.look == "slide" ? "slide" : "piece", parent);
         piece.transform.localPosition = (a + b) / 2f;
         piece.transform.localEulerAngles = new Vector3(pitch, yaw, 0f);
-        var look = TrackLooks.For(p.look);
+        var look = TrackLooks.For(p.look, map);
         // The surface and its kerbs; the box under the top is what the ground rays find.
         Primitives.Part("top", piece.transform, PrimitiveMesh.Box, look.surface, new Vector3(0f, -PieceThickness / 2f, 0f), new Vector3(p.width, PieceThickness, length));
         Primitives.Part("stripe", piece.transform, PrimitiveMesh.Box, look.stripe, new Vector3(0f, 0.005f, 0f), new Vector3(0.18f, 0.02f, length * 0.96f));

@@ -16,13 +16,16 @@ public static class TrackLooks
     private static readonly Surface Belt = new(Color.FromHex("#6B7280"), Color.FromHex("#F59E0B"), Color.FromHex("#374151"));
     private static readonly Surface Slide = new(Color.FromHex("#44C7F2"), Color.FromHex("#C9F1FF"), Color.FromHex("#1C8DB8"));
 
-    public static Surface For(string look) => look switch
+    /// <summary>A piece's colours; the road takes a little of the arena map's plane and its kerbs the map's ground, so the track leads into its arena.</summary>
+    public static Surface For(string look, int map = 0) => look switch
     {
         "pad" => Pad,
         "belt" => Belt,
         "slide" => Slide,
-        _ => Road,
+        _ => Road with { surface = Mix(Road.surface, ArenaMaps.PlaneColor(map), 0.22f), kerb = Mix(Road.kerb, ArenaMaps.GroundColor(map), 0.5f) },
     };
+
+    private static Color Mix(Color a, Color b, float t) => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, 1f);
 
     /// <summary>Where the crowd must steer is painted on the ground: jump ramps gold with arrows, slide mouths blue.</summary>
     public static void ZoneMarker(TrackZone z, Transform zone)

@@ -21,6 +21,11 @@ public sealed class Animator : Behaviour, IStateHashed
     [CopiedOnCloned]
     private HashSet<string> _warned = new(StringComparer.Ordinal);
 
+    // What a frame walks, worked out once instead of per track and frame: the parts as an array, and for
+    // each clip the part each of its tracks moves (null where the object has no such part).
+    private PartBinding[]? _partArray;
+    private Dictionary<AnimationClip, PartBinding?[]>? _trackParts;
+
     /// <summary>Multiplies the frame time; 0 freezes, negative plays back towards the start.</summary>
     public float speed = 1f;
 
@@ -151,6 +156,8 @@ public sealed class Animator : Behaviour, IStateHashed
         foreach (var (path, part) in _parts)
             parts.Add(path, part.CopyUnbound());
         _parts = parts;
+        _partArray = null;
+        _trackParts = null;
         _warned = new HashSet<string>(StringComparer.Ordinal);
     }
 
@@ -178,7 +185,8 @@ public sealed class Animator : Behaviour, IStateHashed
             else
                 l.time = Math.Max(0.0, l.time + step);
         }
-        foreach (var p in _parts.Values)
+        var parts = _partArray ??= [.. _parts.Values];
+        foreach (var p in parts)
             p.Reset();
         for (var i = 0; i < _layers.Count; i++)
         {
@@ -187,12 +195,27 @@ public sealed class Animator : Behaviour, IStateHashed
             if (l.current is not { } clip || w <= 0f)
                 continue;
             var t = clip.LocalTime(l.time);
-            foreach (var track in clip.trackList)
-                if (_parts.TryGetValue(track.path, out var p))
-                    p.Blend(track.property, track.Sample(t), w);
+            var tracks = clip.trackList;
+            var bound = TrackParts(clip);
+            for (var k = 0; k < tracks.Count; k++)
+                if (bound[k] is { } p)
+                    p.Blend(tracks[k].property, tracks[k].Sample(t), w);
         }
-        foreach (var p in _parts.Values)
+        foreach (var p in parts)
             p.Apply(transform);
+    }
+
+    private PartBinding?[] TrackParts(AnimationClip clip)
+    {
+        _trackParts ??= new Dictionary<AnimationClip, PartBinding?[]>(ReferenceEqualityComparer.Instance);
+        if (_trackParts.TryGetValue(clip, out var bound))
+            return bound;
+        var tracks = clip.trackList;
+        bound = new PartBinding?[tracks.Count];
+        for (var k = 0; k < tracks.Count; k++)
+            bound[k] = _parts.GetValueOrDefault(tracks[k].path);
+        _trackParts[clip] = bound;
+        return bound;
     }
 
     private AnimatorLayer? FindLayer(string state, int layer)
@@ -225,7 +248,11 @@ public sealed class Animator : Behaviour, IStateHashed
     private void Bind(AnimationTrack track)
     {
         if (!_parts.TryGetValue(track.path, out var p))
+        {
             _parts[track.path] = p = new PartBinding(track.path);
+            _partArray = null;
+            _trackParts = null;
+        }
         p.Animates(track.property);
     }
 
@@ -292,14 +319,15 @@ public sealed class Animator : Behaviour, IStateHashed
         {
             switch (property)
             {
+                // A full weight replaces what lies under it: no blend to work out.
                 case AnimatedProperty.Position:
-                    _offset = Vector3.Lerp(_offset, value, weight);
+                    _offset = weight >= 1f ? value : Vector3.Lerp(_offset, value, weight);
                     break;
                 case AnimatedProperty.Rotation:
-                    _turn = Quaternion.Slerp(_turn, MathX.Euler(value), weight);
+                    _turn = weight >= 1f ? MathX.Euler(value) : Quaternion.Slerp(_turn, MathX.Euler(value), weight);
                     break;
                 case AnimatedProperty.Scale:
-                    _stretch = Vector3.Lerp(_stretch, value, weight);
+                    _stretch = weight >= 1f ? value : Vector3.Lerp(_stretch, value, weight);
                     break;
                 default:
                     _fade += (value.X - _fade) * weight;

@@ -18,7 +18,15 @@ public sealed class CrowdPlacement
     public const int Tries = 1000;
     public const float StartRadius = 1f;
 
-    private readonly Dictionary<(int, int), List<Vector2>> _cells = [];
+    // The lane's cells, a fixed number of rows either side of the origin; a spot beyond them (the lane
+    // cannot hold a crowd that deep) goes to the overflow list, which every check reads.
+    private const int HalfRows = 160;
+    private readonly int _columns;
+    private readonly float _gridMinX;
+    private readonly int[] _head;
+    private readonly List<int> _next = [];
+    private readonly List<Vector2> _points = [];
+    private readonly List<Vector2> _overflow = [];
     private readonly float _spacing;
     private readonly float _laneMin, _laneMax;
     private readonly GameRandom _random;
@@ -34,6 +42,10 @@ public sealed class CrowdPlacement
         _laneMin = laneMin - cx;
         _laneMax = laneMax - cx;
         _random = random;
+        _gridMinX = Math.Min(_laneMin, 0f) - 2f * _spacing;
+        _columns = (int)MathF.Ceiling((Math.Max(_laneMax, 0f) + 2f * _spacing - _gridMinX) / _spacing) + 1;
+        _head = new int[_columns * HalfRows * 2];
+        Array.Fill(_head, -1);
         for (var i = 0; i < container.childCount; i++)
             Add(container.GetChild(i).localPosition);
     }
@@ -42,10 +54,23 @@ public sealed class CrowdPlacement
 
     public void Add(Vector3 local)
     {
-        var key = Key(local.X, local.Z);
-        if (!_cells.TryGetValue(key, out var list))
-            _cells[key] = list = [];
-        list.Add(new Vector2(local.X, local.Z));
+        var p = new Vector2(local.X, local.Z);
+        if (Cell(p.X, p.Y) is not { } cell)
+        {
+            _overflow.Add(p);
+            return;
+        }
+        _points.Add(p);
+        _next.Add(_head[cell]);
+        _head[cell] = _points.Count - 1;
+    }
+
+    /// <summary>The grid slot of a point, or null outside the grid.</summary>
+    private int? Cell(float x, float z)
+    {
+        var cx = (int)MathF.Floor((x - _gridMinX) / _spacing);
+        var cz = (int)MathF.Floor(z / _spacing) + HalfRows;
+        return cx >= 0 && cx < _columns && cz >= 0 && cz < HalfRows * 2 ? cz * _columns + cx : null;
     }
 
     /// <summary>A free spot in the lane, or false after <see cref="Tries"/> draws.</summary>
@@ -77,21 +102,27 @@ public sealed class CrowdPlacement
 
     private bool IsClear(Vector2 c)
     {
-        var (kx, kz) = Key(c.X, c.Y);
         var min = _spacing * _spacing;
-        for (var dx = -1; dx <= 1; dx++)
+        foreach (var o in _overflow)
+            if (Vector2.DistanceSquared(o, c) < min)
+                return false;
+        var cx = (int)MathF.Floor((c.X - _gridMinX) / _spacing);
+        var cz = (int)MathF.Floor(c.Y / _spacing) + HalfRows;
+        for (var dz = -1; dz <= 1; dz++)
         {
-            for (var dz = -1; dz <= 1; dz++)
+            var z = cz + dz;
+            if (z < 0 || z >= HalfRows * 2)
+                continue;
+            for (var dx = -1; dx <= 1; dx++)
             {
-                if (!_cells.TryGetValue((kx + dx, kz + dz), out var list))
+                var x = cx + dx;
+                if (x < 0 || x >= _columns)
                     continue;
-                foreach (var p in list)
-                    if (Vector2.DistanceSquared(p, c) < min)
+                for (var i = _head[z * _columns + x]; i >= 0; i = _next[i])
+                    if (Vector2.DistanceSquared(_points[i], c) < min)
                         return false;
             }
         }
         return true;
     }
-
-    private (int, int) Key(float x, float z) => ((int)MathF.Floor(x / _spacing), (int)MathF.Floor(z / _spacing));
 }

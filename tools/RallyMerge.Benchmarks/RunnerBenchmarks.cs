@@ -55,17 +55,34 @@ public static class RunnerWorlds
     }
 }
 
-/// <summary>A crowd of 300 running on a track: one 60 Hz frame of simulation, ground rays and all.</summary>
+/// <summary>
+/// A crowd of 300 running: one 60 Hz frame of simulation, ground rays and all, on a plain track and on
+/// the heaviest shipped track (every kind of prop), whose crowd a gate at its start brings to 300.
+/// </summary>
 [MemoryDiagnoser]
 public class RunnerFrameBenchmarks
 {
     private const int Frames = 120;
     private World _world = null!;
 
+    [Params("plain", "grand_tour")]
+    public string track = "plain";
+
+    /// <summary>The shipped track with the most props, its crowd grown to 300 at the start.</summary>
+    public static RunnerTrack Heaviest(int crowd)
+    {
+        var t = Game.Content.TrackData.Load(new Engine.Diagnostics.Logger(new Engine.Diagnostics.MemoryLogSink()))
+            .MaxBy(t => t.hammers.Count + t.drops.Count + t.sliders.Count + t.bridges.Count + t.belts.Count + t.gate_pairs.Count + t.enemy_gates.Count)!;
+        var copy = Engine.Storage.JsonUtility.FromJson<RunnerTrack>(Engine.Storage.JsonUtility.ToJson(t))!;
+        var start = copy.path[0];
+        copy.gates.Add(new TrackGate { at = [start[0], start[^1] + 4f], label = "+" + (crowd - 1) });
+        return copy;
+    }
+
     [IterationSetup]
     public void Setup()
     {
-        _world = RunnerWorlds.Running(RunnerWorlds.Track(300));
+        _world = RunnerWorlds.Running(track == "plain" ? RunnerWorlds.Track(300) : Heaviest(300));
         if (PlayerMovement.instance!.count != 300)
             throw new InvalidOperationException($"the crowd holds {PlayerMovement.instance.count}");
     }
@@ -75,6 +92,43 @@ public class RunnerFrameBenchmarks
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void CrowdOf300Frame() => _world.Step(Frames, RunnerWorlds.Frame);
+}
+
+/// <summary>Building the home scene, its arena and the heaviest shipped track, up to the first frame that shows the crowd.</summary>
+[MemoryDiagnoser]
+public class RunnerSceneBuildBenchmarks
+{
+    private World _world = null!;
+    private RunnerTrack _track = null!;
+
+    [GlobalSetup]
+    public void Load() => _track = RunnerFrameBenchmarks.Heaviest(1);
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _world = new World(new WorldOptions { seed = 3 });
+        _world.log.enabled = false;
+        _world.prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
+        _world.prefs.SetInt(ProfileKeys.level_unlock, 30);
+        GameScenes.Register(_world);
+        // A first build warms the unit templates, which a launch makes once.
+        _world.scenes.LoadScene((int)SceneEnum.Home);
+        _world.Step(3, RunnerWorlds.Frame);
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark]
+    public void HomeSceneWithHeaviestTrack()
+    {
+        _world.scenes.LoadScene((int)SceneEnum.Home);
+        _world.FindObjectOfType<RunningGame>()!.levels = [_track];
+        _world.Step(2, RunnerWorlds.Frame);
+        if (PlayerMovement.instance?.count != 1)
+            throw new InvalidOperationException("the track was not built");
+    }
 }
 
 /// <summary>Placing 450 new members round a crowd of 50 in a lane six units wide, without making them.</summary>

@@ -47,6 +47,9 @@ public sealed class SceneRenderer : IDisposable
 
     public int lastDrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame's 3D meshes: under software GL they set the frame time.</summary>
+    public long lastTriangleCount { get; private set; }
+
     /// <summary>CPU time of the last frame's walk over the renderers into instance lists, in seconds.</summary>
     public double lastBuildSeconds { get; private set; }
 
@@ -134,14 +137,17 @@ public sealed class SceneRenderer : IDisposable
 
         lastBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         var instances = 0;
+        var triangles = 0L;
         foreach (var b in _used)
         {
+            triangles += (long)b.count * _meshes.Mesh(b.key.mesh).TriangleCount;
             var material = b.key.texture is null ? _plain : MaterialFor(b.key.texture);
             _shader.SetTexture(b.key.scale, b.key.offset);
             Raylib.DrawMeshInstanced(_meshes.Mesh(b.key.mesh), material, b.matrices, b.count);
             instances += b.count;
         }
         lastInstanceCount = instances;
+        lastTriangleCount = triangles;
         lastDrawCalls = _used.Count;
         _shader.SetTexture(Vector2.One, Vector2.Zero);
     }

@@ -54,6 +54,7 @@ public class BattleBenchmarks
         }
         lc.animal_level_data = stats;
         world.Step(4, 1 / 60f);
+        RunnerWorlds.SkipRun(world);
         LevelControl.instance!.StartBattle();
         // Every unit walks into contact or takes its first shot; projectiles, labels and particles warm up.
         world.Step(600, 1 / 60f);

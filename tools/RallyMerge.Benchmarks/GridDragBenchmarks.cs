@@ -40,6 +40,7 @@ public class GridDragBenchmarks
         GameScenes.Register(_world);
         _world.scenes.LoadScene((int)SceneEnum.Home);
         _world.Step(10, 1 / 60f);
+        RunnerWorlds.SkipRun(_world);
         var lc = LevelControl.instance!;
         var cam = Camera.Main(_world)!;
         Vector2 Px(Vector3 p)

@@ -14,8 +14,11 @@ namespace RallyMerge.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour, IStateHashed
 {
+    [CopiedOnCloned]
     private List<AnimatorLayer> _layers = [new AnimatorLayer("Base Layer", 1f)];
+    [CopiedOnCloned]
     private Dictionary<string, PartBinding> _parts = new(StringComparer.Ordinal);
+    [CopiedOnCloned]
     private HashSet<string> _warned = new(StringComparer.Ordinal);
 
     /// <summary>Multiplies the frame time; 0 freezes, negative plays back towards the start.</summary>
@@ -38,7 +41,7 @@ public sealed class Animator : Behaviour, IStateHashed
         while (layer >= _layers.Count)
             AddLayer($"Layer {_layers.Count}");
         var l = _layers[Math.Max(layer, 0)];
-        l.states[clip.name] = clip;
+        l.SetState(clip);
         if (l.current is null)
             Enter(l, clip, 0f);
         foreach (var track in clip.tracks)
@@ -140,8 +143,14 @@ public sealed class Animator : Behaviour, IStateHashed
     protected internal override void OnCloned(CloneMap map)
     {
         // Each copy plays on its own: own layers and timings, own part bindings (rest poses carried over).
-        _layers = _layers.Select(l => l.Copy()).ToList();
-        _parts = _parts.ToDictionary(kv => kv.Key, kv => kv.Value.CopyUnbound(), StringComparer.Ordinal);
+        var layers = new List<AnimatorLayer>(_layers.Count);
+        foreach (var l in _layers)
+            layers.Add(l.Copy());
+        _layers = layers;
+        var parts = new Dictionary<string, PartBinding>(_parts.Count, StringComparer.Ordinal);
+        foreach (var (path, part) in _parts)
+            parts.Add(path, part.CopyUnbound());
+        _parts = parts;
         _warned = new HashSet<string>(StringComparer.Ordinal);
     }
 

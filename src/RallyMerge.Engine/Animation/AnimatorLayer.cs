@@ -7,7 +7,10 @@ namespace RallyMerge.Engine.Animation;
 /// </summary>
 public sealed class AnimatorLayer
 {
-    internal readonly Dictionary<string, AnimationClip> states = new(StringComparer.Ordinal);
+    // Shared between a layer and its copies until one of them adds a state: clips are assets, and
+    // every copy of a unit plays the same ones.
+    private Dictionary<string, AnimationClip> _states = new(StringComparer.Ordinal);
+    private bool _statesShared;
     internal AnimationClip? current;
     internal double time;
     internal bool justStarted;
@@ -28,21 +31,34 @@ public sealed class AnimatorLayer
         set => _weight = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public IEnumerable<string> stateNames => states.Keys;
+    /// <summary>The clips by state name; read only (add through <see cref="SetState"/>).</summary>
+    internal Dictionary<string, AnimationClip> states => _states;
 
-    public bool HasState(string state) => states.ContainsKey(state);
+    public IEnumerable<string> stateNames => _states.Keys;
+
+    public bool HasState(string state) => _states.ContainsKey(state);
+
+    internal void SetState(AnimationClip clip)
+    {
+        if (_statesShared)
+        {
+            _states = new Dictionary<string, AnimationClip>(_states, StringComparer.Ordinal);
+            _statesShared = false;
+        }
+        _states[clip.name] = clip;
+    }
 
     internal AnimatorLayer Copy()
     {
-        var c = new AnimatorLayer(name, _weight)
+        _statesShared = true;
+        return new AnimatorLayer(name, _weight)
         {
             current = current,
             time = time,
             justStarted = justStarted,
+            _states = _states,
+            _statesShared = true,
         };
-        foreach (var kv in states)
-            c.states[kv.Key] = kv.Value;
-        return c;
     }
 }
 

@@ -23,6 +23,9 @@ public abstract partial class Behaviour : Component
     internal bool queuedForStart;
     internal int updateSlot = -1;
 
+    // Routines of this behaviour still in the runner's lists (running, or stopped and not yet dropped).
+    internal int listedRoutines;
+
     public bool enabled
     {
         get => _enabled;
@@ -94,5 +97,6 @@ public abstract partial class Behaviour : Component
         enabledCalled = false;
         queuedForStart = false;
         updateSlot = -1;
+        listedRoutines = 0;
     }
 }

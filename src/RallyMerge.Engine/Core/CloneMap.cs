@@ -1,82 +1,42 @@
-using System.Collections;
-using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace RallyMerge.Engine.Core;
 
 /// <summary>
 /// Originals to copies during an instantiation. References into the copied hierarchy are remapped
-/// in fields, arrays, lists and delegates; references outside it (shared assets, scene objects) stay.
+/// in fields, arrays, lists, queues, stacks, sets, dictionaries and delegates; references outside it
+/// (shared assets, scene objects) stay. Collections and arrays are per-object state, so each copy gets
+/// its own; handles of running routines, delayed calls and tweens are left empty, since nothing runs
+/// for the copy yet.
 /// </summary>
 public sealed class CloneMap
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_fields = [];
-    private static readonly Lock s_lock = new();
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
     internal void Add(object original, object copy) => _map[original] = copy;
 
+    internal void Clear() => _map.Clear();
+
     /// <summary>The copy of an object inside the copied hierarchy, or the object itself.</summary>
     public T Map<T>(T value) where T : class => value is not null && _map.TryGetValue(value, out var c) ? (T)c : value!;
 
-    internal void RemapFields(Component copy)
+    internal void RemapFields(Component copy) => FieldCopiers.For(copy.GetType())?.Invoke(copy, this);
+
+    /// <summary>A value whose kind is known only now (a field of type object or an interface).</summary>
+    internal object? RemapValue(object v)
     {
-        foreach (var f in FieldsOf(copy.GetType()))
-        {
-            var v = f.GetValue(copy);
-            if (v is null)
-                continue;
-            var mapped = RemapValue(v, f.FieldType);
-            if (!ReferenceEquals(mapped, v))
-                f.SetValue(copy, mapped);
-        }
+        if (v is EngineObject)
+            return _map.TryGetValue(v, out var c) ? c : v;
+        var remap = FieldCopiers.ForValue(v.GetType());
+        return remap is null ? v : remap(v, this);
     }
 
-    private object RemapValue(object v, Type declared)
+    internal Delegate RemapDelegate(Delegate d)
     {
-        switch (v)
-        {
-            case EngineObject eo:
-                return _map.TryGetValue(eo, out var c) ? c : eo;
-            case Delegate d:
-                return RemapDelegate(d);
-            case Array a when IsRemappable(a.GetType().GetElementType()!):
-            {
-                var copy = (Array)a.Clone();
-                for (var i = 0; i < copy.Length; i++)
-                {
-                    var e = copy.GetValue(i);
-                    if (e is not null)
-                        copy.SetValue(RemapValue(e, e.GetType()), i);
-                }
-                return copy;
-            }
-            case Array a:
-                return a.Clone();
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                // Lists are per-object state: each copy gets its own.
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var e in list)
-                    copy.Add(e is null ? null : RemapValue(e, e.GetType()));
-                return copy;
-            }
-            case ICloneableForInstantiate cl:
-                return cl.CloneFor(this);
-            default:
-                _ = declared;
-                return v;
-        }
-    }
-
-    private static bool IsRemappable(Type t) => typeof(EngineObject).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t) || t == typeof(object);
-
-    private Delegate RemapDelegate(Delegate d)
-    {
-        var list = d.GetInvocationList();
-        if (list.Length > 1)
+        if (!d.HasSingleTarget)
         {
             Delegate? combined = null;
-            foreach (var part in list)
+            foreach (var part in d.GetInvocationList())
                 combined = Delegate.Combine(combined, RemapDelegate(part));
             return combined!;
         }
@@ -85,19 +45,114 @@ public sealed class CloneMap
         return d;
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    // ---- what the compiled copiers call, one per kind of field; each takes and returns the field's type ----
+
+    internal static T? None<T>(T? v, CloneMap m) => default;
+
+    internal static T? Engine<T>(T? v, CloneMap m) where T : class =>
+        v is not null && m._map.TryGetValue(v, out var c) ? Unsafe.As<T>(c) : v;
+
+    internal static T? Callback<T>(T? v, CloneMap m) where T : class =>
+        v is null ? null : Unsafe.As<T>(m.RemapDelegate(Unsafe.As<Delegate>(v)));
+
+    internal static T? Dynamic<T>(T? v, CloneMap m) where T : class => v is null ? null : (T?)m.RemapValue(v);
+
+    internal static T? Cloneable<T>(T? v, CloneMap m) where T : class =>
+        v is null ? null : (T)((ICloneableForInstantiate)v).CloneFor(m);
+
+    internal static T[]? CopyArray<T>(T[]? v, CloneMap m)
     {
-        lock (s_lock)
+        if (v is null)
+            return null;
+        if (v.GetType() != typeof(T[]))
+            return (T[]?)m.RemapValue(v); // an array of a narrower element type in a wider field
+        var copy = (T[])v.Clone();
+        if (Elements<T>.map is { } map)
+            for (var i = 0; i < copy.Length; i++)
+                copy[i] = map(copy[i], m)!;
+        return copy;
+    }
+
+    internal static List<T>? CopyList<T>(List<T>? v, CloneMap m)
+    {
+        if (v is null)
+            return null;
+        if (v.GetType() != typeof(List<T>))
+            return (List<T>?)m.RemapValue(v);
+        if (Elements<T>.map is not { } map)
+            return new List<T>(v);
+        var copy = new List<T>(v.Count);
+        foreach (var e in v)
+            copy.Add(map(e, m)!);
+        return copy;
+    }
+
+    internal static Queue<T>? CopyQueue<T>(Queue<T>? v, CloneMap m)
+    {
+        if (v is null)
+            return null;
+        if (v.GetType() != typeof(Queue<T>))
+            return (Queue<T>?)m.RemapValue(v);
+        var map = Elements<T>.map;
+        var copy = new Queue<T>(v.Count);
+        foreach (var e in v)
+            copy.Enqueue(map is null ? e : map(e, m)!);
+        return copy;
+    }
+
+    internal static Stack<T>? CopyStack<T>(Stack<T>? v, CloneMap m)
+    {
+        if (v is null)
+            return null;
+        if (v.GetType() != typeof(Stack<T>))
+            return (Stack<T>?)m.RemapValue(v);
+        var map = Elements<T>.map;
+        var items = v.ToArray(); // top first
+        var copy = new Stack<T>(items.Length);
+        for (var i = items.Length - 1; i >= 0; i--)
+            copy.Push(map is null ? items[i] : map(items[i], m)!);
+        return copy;
+    }
+
+    internal static HashSet<T>? CopySet<T>(HashSet<T>? v, CloneMap m)
+    {
+        if (v is null)
+            return null;
+        if (v.GetType() != typeof(HashSet<T>))
+            return (HashSet<T>?)m.RemapValue(v);
+        var map = Elements<T>.map;
+        if (map is null)
+            return new HashSet<T>(v, v.Comparer);
+        var copy = new HashSet<T>(v.Count, v.Comparer);
+        foreach (var e in v)
+            copy.Add(map(e, m)!);
+        return copy;
+    }
+
+    internal static Dictionary<TKey, TValue>? CopyDictionary<TKey, TValue>(Dictionary<TKey, TValue>? v, CloneMap m) where TKey : notnull
+    {
+        if (v is null)
+            return null;
+        if (v.GetType() != typeof(Dictionary<TKey, TValue>))
+            return (Dictionary<TKey, TValue>?)m.RemapValue(v);
+        var keys = Elements<TKey>.map;
+        var values = Elements<TValue>.map;
+        if (keys is null && values is null)
+            return new Dictionary<TKey, TValue>(v, v.Comparer);
+        var copy = new Dictionary<TKey, TValue>(v.Count, v.Comparer);
+        foreach (var (key, value) in v)
         {
-            if (s_fields.TryGetValue(t, out var cached))
-                return cached;
-            var fields = new List<FieldInfo>();
-            for (var type = t; type is not null && type != typeof(Component) && type != typeof(Behaviour); type = type.BaseType)
-                fields.AddRange(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            var result = fields.Where(f => !f.IsInitOnly || !f.FieldType.IsValueType).ToArray();
-            s_fields[t] = result;
-            return result;
+            var k = keys is null ? key : keys(key, m);
+            if (k is not null) // a handle as a key has no copy: the entry goes
+                copy.TryAdd(k, values is null ? value : values(value, m)!);
         }
+        return copy;
+    }
+
+    /// <summary>How elements of a collection are copied; null when they stay as they are (numbers, strings, assets).</summary>
+    private static class Elements<T>
+    {
+        public static readonly Func<T?, CloneMap, T?>? map = FieldCopiers.ElementMap<T>();
     }
 }
 
@@ -106,3 +161,10 @@ public interface ICloneableForInstantiate
 {
     object CloneFor(CloneMap map);
 }
+
+/// <summary>
+/// On an engine component's field that its <see cref="Component.OnCloned"/> copies itself, so
+/// instantiating does not copy it twice.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class CopiedOnClonedAttribute : Attribute;

@@ -9,11 +9,26 @@ namespace RallyMerge.Engine.Core;
 /// </summary>
 public sealed partial class GameObject : EngineObject
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     internal bool activeSelfField = true;
 
+    private int _layer;
+
     public string tag = "Untagged";
-    public int layer;
+
+    /// <summary>0 to 31; the world's systems hear of a change (physics keeps its colliders by layer).</summary>
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+                return;
+            var previous = _layer;
+            _layer = value;
+            world?.OnLayerChanged(this, previous);
+        }
+    }
 
     public Transform transform { get; }
 
@@ -42,6 +57,7 @@ public sealed partial class GameObject : EngineObject
     private GameObject(string name, World? world, Transform? parent)
     {
         this.name = name;
+        _components = [];
         transform = new Transform(this);
         _components.Add(transform);
         if (parent is not null)
@@ -63,6 +79,17 @@ public sealed partial class GameObject : EngineObject
 
     /// <summary>Creates a dormant template root; its children are templates too.</summary>
     public static GameObject CreateTemplate(string name) => new(name, null, null);
+
+    // A dormant copy sized for what it will hold (components, transform included, and children).
+    private GameObject(string name, int components, int children)
+    {
+        this.name = name;
+        _components = new List<Component>(components);
+        transform = new Transform(this, children);
+        _components.Add(transform);
+    }
+
+    internal static GameObject CreateCopy(string name, int components, int children) => new(name, components, children);
 
     public bool activeSelf => activeSelfField;
 

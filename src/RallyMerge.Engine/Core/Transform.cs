@@ -8,14 +8,18 @@ namespace RallyMerge.Engine.Core;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = [];
+    private readonly List<Transform> _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
-    internal Transform(GameObject owner) => gameObjectField = owner;
+    internal Transform(GameObject owner, int children = 0)
+    {
+        gameObjectField = owner;
+        _children = new List<Transform>(children);
+    }
 
     public Transform? parent { get; private set; }
 
@@ -237,6 +241,8 @@ public sealed class Transform : Component
 
     internal void SetParentRaw(Transform? newParent)
     {
+        if (gameObjectField?.world is { } w)
+            w.hierarchyVersion++;
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
@@ -245,10 +251,19 @@ public sealed class Transform : Component
 
     internal void DetachChildRaw(Transform child) => _children.Remove(child);
 
+    /// <summary>Adds a fresh copy as the last child; it has never computed its matrix, so nothing needs marking.</summary>
+    internal void AttachCopiedChild(Transform child)
+    {
+        child.parent = this;
+        _children.Add(child);
+    }
+
     private void MarkDirty()
     {
         _dirty = true;
         version++;
+        if (gameObjectField?.world is { } w)
+            w.movedLayers |= World.LayerBit(gameObjectField.layer);
         foreach (var c in _children)
             c.MarkDirty();
     }

@@ -33,6 +33,15 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<(double at, EngineObject target)> _delayedDestroys = [];
 
+    /// <summary>
+    /// One bit per layer whose objects moved, changed shape or came and went since physics last
+    /// indexed that layer for queries; physics clears the bits it has caught up with.
+    /// </summary>
+    internal int movedLayers = ~0;
+
+    /// <summary>Bumped whenever a live object changes parent; caches of what lies above an object key on it.</summary>
+    internal int hierarchyVersion;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -220,12 +229,15 @@ public sealed partial class World : IDisposable
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
         var prev = SetCurrent(this);
+        // The map and list are kept from copy to copy, so a gate's hundreds of copies do not grow
+        // fresh tables each time; a copy made from inside OnCloned or Awake takes new ones.
+        var scratch = _cloneScratch ?? new CloneScratch();
+        _cloneScratch = null;
         try
         {
-            var map = new CloneMap();
-            var copy = CloneTree(original, map);
-            var copies = new List<Component>();
-            CollectComponents(copy, copies);
+            var map = scratch.map;
+            var copies = scratch.components;
+            var copy = CloneTree(original, map, copies);
             foreach (var c in copies)
                 if (c is not Transform)
                     map.RemapFields(c);
@@ -241,13 +253,30 @@ public sealed partial class World : IDisposable
                 targetScene.AddRoot(copy);
             else
                 copy.transform.SetParentRaw(parent);
+            scratch.Clear();
+            _cloneScratch = scratch;
             if (copy.IsRunning)
                 lifecycle.Activate(copy);
             return copy;
         }
         finally
         {
+            scratch.Clear();
             SetCurrent(prev);
+        }
+    }
+
+    private CloneScratch? _cloneScratch;
+
+    private sealed class CloneScratch
+    {
+        public readonly CloneMap map = new();
+        public readonly List<Component> components = [];
+
+        public void Clear()
+        {
+            map.Clear();
+            components.Clear();
         }
     }
 
@@ -284,17 +313,22 @@ public sealed partial class World : IDisposable
             SetWorldRecursive(c.gameObject, w, scene);
     }
 
-    private static GameObject CloneTree(GameObject original, CloneMap map)
+    // Copies in depth-first order, each object's components before its children's.
+    private static GameObject CloneTree(GameObject original, CloneMap map, List<Component> copies)
     {
-        var copy = GameObject.CreateTemplate(original.name);
+        var originalComponents = original.components;
+        var children = original.transform.childList;
+        var copy = GameObject.CreateCopy(original.name, originalComponents.Count, children.Count);
         copy.tag = original.tag;
         copy.layer = original.layer;
         copy.activeSelfField = original.activeSelfField;
         copy.transform.CopyLocalsFrom(original.transform);
         map.Add(original, copy);
         map.Add(original.transform, copy.transform);
-        foreach (var c in original.components)
+        copies.Add(copy.transform);
+        for (var i = 0; i < originalComponents.Count; i++)
         {
+            var c = originalComponents[i];
             if (c is Transform || c.IsDestroyed)
                 continue;
             var cc = c.CloneRaw();
@@ -302,22 +336,16 @@ public sealed partial class World : IDisposable
             cc.gameObjectField = copy;
             copy.InsertComponentRaw(cc);
             map.Add(c, cc);
+            copies.Add(cc);
         }
-        foreach (var child in original.transform.childList)
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.gameObject.IsDestroyed)
+            var child = children[i].gameObject;
+            if (child.IsDestroyed)
                 continue;
-            var cc = CloneTree(child.gameObject, map);
-            cc.transform.SetParentRaw(copy.transform);
+            copy.transform.AttachCopiedChild(CloneTree(child, map, copies).transform);
         }
         return copy;
-    }
-
-    private static void CollectComponents(GameObject go, List<Component> into)
-    {
-        into.AddRange(go.components);
-        foreach (var c in go.transform.childList)
-            CollectComponents(c.gameObject, into);
     }
 
     /// <summary>Destroys an object at the end of the frame (at once when called between frames).</summary>
@@ -501,6 +529,15 @@ public sealed partial class World : IDisposable
         for (var si = 0; si < _systems.Count; si++)
             _systems[si].OnBehaviourDisabled(b);
     }
+
+    internal void OnLayerChanged(GameObject go, int previousLayer)
+    {
+        movedLayers |= LayerBit(previousLayer) | LayerBit(go.layer);
+        for (var si = 0; si < _systems.Count; si++)
+            _systems[si].OnLayerChanged(go, previousLayer);
+    }
+
+    internal static int LayerBit(int layer) => 1 << (layer & 31);
 
     internal void OnSceneUnloaded(Scene scene)
     {

@@ -46,6 +46,11 @@ public abstract class WorldSystem
     {
     }
 
+    /// <summary>A live object's layer changed from <paramref name="previousLayer"/>.</summary>
+    protected internal virtual void OnLayerChanged(GameObject go, int previousLayer)
+    {
+    }
+
     protected internal virtual void OnSceneUnloaded(Scenes.Scene scene)
     {
     }

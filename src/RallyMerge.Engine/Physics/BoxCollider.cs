@@ -20,6 +20,7 @@ public sealed class BoxCollider : Collider
         {
             _center = value;
             _stamp++;
+            ShapeChanged();
         }
     }
 
@@ -31,6 +32,7 @@ public sealed class BoxCollider : Collider
         {
             _size = value;
             _stamp++;
+            ShapeChanged();
         }
     }
 

@@ -14,12 +14,14 @@ public abstract class Collider : Component
     internal int physicsId;
     internal int registrySlot = -1;
     internal bool inSweep;
+    internal int queryLayer = -1;
+    internal int querySlot = -1;
     internal WorldBox shape;
     private bool _shapeValid;
     private int _shapeTransformVersion;
     private int _shapeStamp;
     private Rigidbody? _body;
-    private int _bodyTransformVersion = -1;
+    private int _bodyHierarchyVersion = -1;
     private int _bodyGeneration = -1;
 
     protected Collider()
@@ -37,14 +39,18 @@ public abstract class Collider : Component
     public Rigidbody? attachedRigidbody =>
         gameObject.world?.FindSystem<PhysicsSystem>() is { } physics ? GetBody(physics.bodyGeneration) : gameObject.GetComponentInParent<Rigidbody>();
 
-    /// <summary>The body, cached until the transform changes or bodies come or go (<paramref name="generation"/>).</summary>
+    /// <summary>
+    /// The body, cached until an object of the world changes parent or bodies come or go
+    /// (<paramref name="generation"/>); moving does not change it, and a crowd moves every step.
+    /// </summary>
     internal Rigidbody? GetBody(int generation)
     {
-        var t = transform;
-        if (_bodyTransformVersion != t.version || _bodyGeneration != generation || (_body is not null && _body.IsDestroyed))
+        var go = gameObject;
+        var hierarchy = go.world?.hierarchyVersion ?? -2;
+        if (_bodyHierarchyVersion != hierarchy || _bodyGeneration != generation || (_body is not null && _body.IsDestroyed))
         {
-            _body = gameObject.GetComponentInParent<Rigidbody>();
-            _bodyTransformVersion = t.version;
+            _body = go.GetComponentInParent<Rigidbody>();
+            _bodyHierarchyVersion = hierarchy;
             _bodyGeneration = generation;
         }
         return _body;
@@ -84,6 +90,13 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Tells the world's query index that this layer's boxes are out of date.</summary>
+    private protected void ShapeChanged()
+    {
+        if (gameObjectField?.world is { } w)
+            w.movedLayers |= World.LayerBit(gameObjectField.layer);
+    }
+
     /// <summary>Changes whenever the local shape changes.</summary>
     private protected abstract int ShapeStamp { get; }
 
@@ -95,9 +108,11 @@ public abstract class Collider : Component
         physicsId = 0;
         registrySlot = -1;
         inSweep = false;
+        queryLayer = -1;
+        querySlot = -1;
         _shapeValid = false;
         _body = null;
-        _bodyTransformVersion = -1;
+        _bodyHierarchyVersion = -1;
         _bodyGeneration = -1;
         World.CurrentOrNull?.GetSystem<PhysicsSystem>();
     }

@@ -10,7 +10,7 @@ public sealed partial class PhysicsSystem
     private List<ContactPair> _prev = [];
     private List<ContactPair> _next = [];
     private readonly List<ContactPair> _exits = [];
-    private readonly List<(ContactPair pair, bool enter)> _events = [];
+    private readonly List<(int index, bool enter)> _events = [];
     private readonly List<Behaviour> _receivers = [];
     private readonly Collision _stayCollision = new();
     private readonly Collision _enterCollision = new();
@@ -143,31 +143,35 @@ public sealed partial class PhysicsSystem
     {
         _exits.Clear();
         _events.Clear();
+        // Both lists are sorted by key: one merge finds the pairs that ended, began and went on.
+        // Callbacks never touch these lists, so they are read in place (a pair record is wide).
+        var prev = CollectionsMarshal.AsSpan(_prev);
+        var current = CollectionsMarshal.AsSpan(_current);
         int i = 0, j = 0;
-        while (i < _prev.Count || j < _current.Count)
+        while (i < prev.Length || j < current.Length)
         {
-            if (j >= _current.Count || (i < _prev.Count && _prev[i].key < _current[j].key))
-                _exits.Add(_prev[i++]);
-            else if (i >= _prev.Count || _current[j].key < _prev[i].key)
-                _events.Add((_current[j++], true));
+            if (j >= current.Length || (i < prev.Length && prev[i].key < current[j].key))
+                _exits.Add(prev[i++]);
+            else if (i >= prev.Length || current[j].key < prev[i].key)
+                _events.Add((j++, true));
             else
             {
-                var was = _prev[i++];
-                var now = _current[j++];
-                if (was.trigger != now.trigger)
+                ref readonly var was = ref prev[i++];
+                if (was.trigger != current[j].trigger)
                 {
                     _exits.Add(was);
-                    _events.Add((now, true));
+                    _events.Add((j++, true));
                 }
                 else
-                    _events.Add((now, false));
+                    _events.Add((j++, false));
             }
         }
         _next.Clear();
         foreach (var p in _exits)
             Report(p, Kind.Exit);
-        foreach (var (p, enter) in _events)
+        foreach (var (index, enter) in _events)
         {
+            ref readonly var p = ref current[index];
             // A callback earlier in this step may have switched one of them off.
             if (!p.a.IsLive || !p.b.IsLive)
             {

@@ -22,8 +22,12 @@ public sealed partial class PhysicsSystem
         public float sweepMin;
         public Collider collider;
         public Rigidbody? body;
-        public int layer;
+        public int layerBit;
+        public int ignoredLayers;
         public bool trigger;
+
+        /// <summary>The next proxy in sweep order on another layer: a run of one layer can be passed at once.</summary>
+        public int nextOtherLayer;
     }
 
     private static readonly Comparison<Collider>[] s_byMin =
@@ -60,6 +64,13 @@ public sealed partial class PhysicsSystem
                 ref readonly var pj = ref proxies[j];
                 if (pj.sweepMin > reach)
                     break;
+                // Ignored layer pairs first: a crowd on a layer that ignores itself overlaps everywhere,
+                // so a run of members is passed in one jump (the loop's j++ lands on the next layer).
+                if ((pi.ignoredLayers & pj.layerBit) != 0)
+                {
+                    j = pj.nextOtherLayer - 1;
+                    continue;
+                }
                 if (pj.min.X > hiI.X || pj.min.Y > hiI.Y || pj.min.Z > hiI.Z ||
                     loI.X > pj.max.X || loI.Y > pj.max.Y || loI.Z > pj.max.Z)
                     continue;
@@ -172,6 +183,8 @@ public sealed partial class PhysicsSystem
         {
             var c = _sweep[i];
             ref readonly var s = ref c.shape;
+            var layer = c.gameObject.layer;
+            var inRange = layer is >= 0 and <= 31;
             _proxies[i] = new Proxy
             {
                 min = s.min,
@@ -179,9 +192,17 @@ public sealed partial class PhysicsSystem
                 sweepMin = On(s.min, _sweepAxis),
                 collider = c,
                 body = c.GetBody(generation),
-                layer = c.gameObject.layer,
+                layerBit = inRange ? 1 << layer : 0,
+                ignoredLayers = inRange ? _ignoredLayers[layer] : 0,
                 trigger = c.isTrigger,
             };
+        }
+        var next = n;
+        for (var i = n - 1; i >= 0; i--)
+        {
+            _proxies[i].nextOtherLayer = next;
+            if (i > 0 && _proxies[i - 1].layerBit != _proxies[i].layerBit)
+                next = i;
         }
         // Drop references so destroyed colliders are not kept alive by stale slots.
         Array.Clear(_proxies, n, _proxies.Length - n);
@@ -190,8 +211,6 @@ public sealed partial class PhysicsSystem
 
     private void TryPair(in Proxy pi, in Proxy pj, float margin)
     {
-        if (GetIgnoreLayerCollision(pi.layer, pj.layer))
-            return;
         var iFirst = pi.collider.physicsId < pj.collider.physicsId;
         ref readonly var a = ref iFirst ? ref pi : ref pj;
         ref readonly var b = ref iFirst ? ref pj : ref pi;

@@ -72,6 +72,7 @@ public sealed partial class PhysicsSystem : WorldSystem
                     c.physicsId = _nextId++;
                 c.registrySlot = _colliders.Count;
                 _colliders.Add(c);
+                AddToLayer(c);
                 break;
             case Rigidbody b when b.registrySlot < 0:
                 b.registrySlot = _bodies.Count;
@@ -88,6 +89,7 @@ public sealed partial class PhysicsSystem : WorldSystem
             case Collider c when c.registrySlot >= 0:
                 RemoveAt(_colliders, c.registrySlot, static (x, slot) => x.registrySlot = slot);
                 c.registrySlot = -1;
+                RemoveFromLayer(c);
                 break;
             case Rigidbody b when b.registrySlot >= 0:
                 RemoveAt(_bodies, b.registrySlot, static (x, slot) => x.registrySlot = slot);

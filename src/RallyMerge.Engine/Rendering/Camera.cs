@@ -5,7 +5,7 @@ namespace RallyMerge.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its transform's forward. The main camera is the first enabled
-/// camera tagged "MainCamera". Screen points are window pixels, origin top left.
+/// camera tagged "MainCamera" (see <see cref="Main"/>). Screen points are window pixels, origin top left.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -17,27 +17,22 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     public int depth;
 
-    // Listed with the render system so the backend finds the main camera without walking the scene.
+    // Listed with the render system so the main camera is found without walking the scene. Listed
+    // from Awake too: an Awake later in the same hierarchy may already ask for the main camera.
+    protected internal override void Awake() => World.GetSystem<RenderSystem>().AddCamera(this);
+
     protected internal override void OnEnable() => World.GetSystem<RenderSystem>().AddCamera(this);
 
     protected internal override void OnDisable() => World.GetSystem<RenderSystem>().RemoveCamera(this);
 
-    /// <summary>The world's main camera, or null.</summary>
-    public static Camera? Main(World world)
-    {
-        Camera? best = null;
-        foreach (var root in world.AllRoots())
-        {
-            foreach (var cam in root.GetComponentsInChildren<Camera>())
-            {
-                if (!cam.isActiveAndEnabled || !cam.CompareTag("MainCamera"))
-                    continue;
-                if (best is null || cam.depth < best.depth)
-                    best = cam;
-            }
-        }
-        return best;
-    }
+    protected internal override void OnDestroy() => World.FindSystem<RenderSystem>()?.RemoveCamera(this);
+
+    /// <summary>
+    /// The world's main camera, or null: the active and enabled camera tagged "MainCamera" with the
+    /// lowest depth, the first in hierarchy order on a tie. Read from the render system's list of
+    /// enabled cameras, so it costs the same however big the scene is.
+    /// </summary>
+    public static Camera? Main(World world) => world.FindSystem<RenderSystem>()?.mainCamera;
 
     public float Aspect => World.app.screenHeight <= 0 ? 1f : (float)World.app.screenWidth / World.app.screenHeight;
 

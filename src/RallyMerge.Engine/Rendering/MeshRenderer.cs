@@ -9,6 +9,7 @@ namespace RallyMerge.Engine.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     public PrimitiveMesh mesh = PrimitiveMesh.Box;
+    [CopiedOnCloned]
     public Material[] materials = [new Material()];
 
     /// <summary>The first material (created when the list is empty).</summary>

@@ -54,7 +54,9 @@ public sealed class ParticleBurst : Renderer
 
     public int maxParticles = 500;
 
-    private Particle[] _particles = new Particle[16];
+    // Made on the first emission: most bursts of a unit's copies never play.
+    [CopiedOnCloned]
+    private Particle[] _particles = [];
     private int _count;
     private bool _emitting;
     private float _emitClock;
@@ -120,7 +122,7 @@ public sealed class ParticleBurst : Renderer
     {
         if (n <= _particles.Length)
             return;
-        Array.Resize(ref _particles, Math.Max(n, _particles.Length * 2));
+        Array.Resize(ref _particles, Math.Max(n, Math.Max(16, _particles.Length * 2)));
     }
 
     /// <summary>Advances emission and every particle by <paramref name="dt"/> seconds.</summary>
@@ -159,7 +161,7 @@ public sealed class ParticleBurst : Renderer
 
     protected internal override void OnCloned(CloneMap map)
     {
-        _particles = new Particle[16];
+        _particles = [];
         _count = 0;
         _emitting = false;
         _random = null;

@@ -3,7 +3,7 @@ using RallyMerge.Engine.Core;
 namespace RallyMerge.Engine.Rendering;
 
 /// <summary>
-/// The renderers and lights that are active and enabled, kept as flat lists for the backend, plus
+/// The renderers, lights and cameras that are active and enabled, kept as flat lists for the backend, plus
 /// the scene's lighting settings. Also steps the particle bursts on game time.
 /// Lists change only through enable and disable; order inside a list is not meaningful.
 /// </summary>
@@ -42,19 +42,65 @@ public sealed class RenderSystem : WorldSystem
     }
 
     /// <summary>
-    /// The enabled camera tagged "MainCamera" with the lowest depth (the earliest enabled on a tie),
-    /// or null. The same choice as <see cref="Camera.Main"/> without walking the scene graph.
+    /// The active and enabled camera tagged "MainCamera" with the lowest depth (the first in hierarchy
+    /// order on a tie), or null; what <see cref="Camera.Main"/> answers. Walks only the listed cameras:
+    /// tags and depths are plain fields, so they are read on every call and a retag counts at once.
     /// </summary>
     public Camera? mainCamera
     {
         get
         {
             Camera? best = null;
-            foreach (var c in _cameras)
-                if (c.CompareTag("MainCamera") && (best is null || c.depth < best.depth))
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
+                if (!c.isActiveAndEnabled || !c.CompareTag("MainCamera"))
+                    continue;
+                if (best is null || c.depth < best.depth || (c.depth == best.depth && CompareHierarchyOrder(c.gameObject, best.gameObject) < 0))
                     best = c;
+            }
             return best;
         }
+    }
+
+    // Depth-first order over the active scene's roots, then the kept scene's (the order of World.AllRoots).
+    // Only ties of depth come here, so the sibling lookups stay off the common path.
+    private int CompareHierarchyOrder(GameObject a, GameObject b)
+    {
+        Transform ta = a.transform, tb = b.transform;
+        int da = Depth(ta), db = Depth(tb);
+        for (var d = da; d > db; d--)
+            ta = ta.parent!;
+        for (var d = db; d > da; d--)
+            tb = tb.parent!;
+        if (ta == tb)
+            return da.CompareTo(db); // one is an ancestor of the other and comes first
+        while (ta.parent != tb.parent)
+        {
+            ta = ta.parent!;
+            tb = tb.parent!;
+        }
+        if (ta.parent is { } p)
+            return p.childList.IndexOf(ta).CompareTo(p.childList.IndexOf(tb));
+        return RootRank(ta.gameObject).CompareTo(RootRank(tb.gameObject));
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.parent; p is not null; p = p.parent)
+            d++;
+        return d;
+    }
+
+    private long RootRank(GameObject root)
+    {
+        var scenes = World.scenes;
+        if (root.scene == scenes.activeScene)
+            return scenes.activeScene.RootIndex(root);
+        if (root.scene == scenes.keptScene)
+            return (long)int.MaxValue + scenes.keptScene.RootIndex(root);
+        return long.MaxValue;
     }
 
     internal void AddCamera(Camera c)

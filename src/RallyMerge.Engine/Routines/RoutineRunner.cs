@@ -27,6 +27,7 @@ public sealed class RoutineRunner
                 _added.Add(r);
             else
                 _routines.Add(r);
+            owner.listedRoutines++;
         }
         return r;
     }
@@ -35,6 +36,9 @@ public sealed class RoutineRunner
 
     internal void StopAll(Behaviour owner)
     {
+        // Switching off or destroying a crowd stops every member's routines: most members run none.
+        if (owner.listedRoutines == 0)
+            return;
         foreach (var r in _routines)
             if (r.owner == owner)
                 r.IsRunning = false;
@@ -72,7 +76,16 @@ public sealed class RoutineRunner
         {
             _running = false;
         }
-        _routines.RemoveAll(r => !r.IsRunning);
+        var w = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning)
+                _routines[w++] = r;
+            else
+                r.owner.listedRoutines--;
+        }
+        _routines.RemoveRange(w, _routines.Count - w);
         if (_added.Count > 0)
         {
             _routines.AddRange(_added);
@@ -140,6 +153,10 @@ public sealed class RoutineRunner
 
     internal void Clear()
     {
+        foreach (var r in _routines)
+            r.owner.listedRoutines = 0;
+        foreach (var r in _added)
+            r.owner.listedRoutines = 0;
         _routines.Clear();
         _added.Clear();
     }

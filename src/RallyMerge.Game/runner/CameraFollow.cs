@@ -14,7 +14,7 @@ public class CameraFollow : Behaviour
 {
     public Transform? cam_battle;
     public float speed = 2f;
-    public Vector3 offset = new(0f, 6.5f, 8.5f);
+    public Vector3 offset = new(0f, 9.5f, 13f);
     public PlayerMovement? target;
     public bool complete;
 

@@ -13,7 +13,7 @@ namespace RallyMerge.Game.Runner;
 /// Neighbours are looked up in a grid of spacing-sized cells, so a draw costs the same in a crowd of 5
 /// or 500.
 /// </summary>
-internal sealed class CrowdPlacement
+public sealed class CrowdPlacement
 {
     public const int Tries = 1000;
     public const float StartRadius = 1f;

@@ -39,6 +39,63 @@ public sealed class RunnerTrack
 
     /// <summary>Trigger volumes by tag: jump, slide and end-move zones.</summary>
     public List<TrackZone> zones = [];
+
+    /// <summary>Hammers swinging across the lane, pieces that break under the crowd, items sliding across.</summary>
+    public List<TrackHammer> hammers = [];
+    public List<TrackDrop> drops = [];
+    public List<TrackSlider> sliders = [];
+
+    /// <summary>A switch pad and the bridge over a gap it closes.</summary>
+    public List<TrackBridge> bridges = [];
+
+    /// <summary>Belts whose surface scrolls (a look only: they carry nothing).</summary>
+    public List<TrackBelt> belts = [];
+}
+
+public sealed class TrackHammer
+{
+    /// <summary>Where the hammer's two hinges stand, [x, z] of their middle; the arms reach across the lane.</summary>
+    public float[] at = [];
+    public float width = 7f;
+    public float speed = 180f;
+    public float rest_down = 1f;
+    public float rest_up = 1f;
+}
+
+public sealed class TrackDrop
+{
+    /// <summary>A piece of ground that breaks when the crowd's middle runs onto it: [x, z] of its middle.</summary>
+    public float[] at = [];
+    public float width = 3.4f;
+    public float length = 4f;
+}
+
+public sealed class TrackSlider
+{
+    /// <summary>Where the item starts, [x, z]; it slides delta units to the right (or left) and back at speed.</summary>
+    public float[] at = [];
+    public bool to_left;
+    public float speed = 3f;
+    public float delta = 5f;
+    public float width = 1.2f;
+}
+
+public sealed class TrackBridge
+{
+    /// <summary>[x, z] of the switch pad, and the z of the gap's near and far edges the bridge spans.</summary>
+    public float[] pad = [];
+    public float x;
+    public float from;
+    public float to;
+    public float width = 7f;
+}
+
+public sealed class TrackBelt
+{
+    public float[] from = [];
+    public float[] to = [];
+    public float width = 7f;
+    public float rate = 1f;
 }
 
 public sealed class TrackUnit

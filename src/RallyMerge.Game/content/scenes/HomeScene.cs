@@ -23,7 +23,7 @@ public static class HomeScene
     public static readonly Vector3 ArenaCameraAngles = new(54f, 0f, 0f);
 
     /// <summary>The runner camera's pitch; it follows the crowd from behind at this angle.</summary>
-    public const float RunnerCameraPitch = 27f;
+    public const float RunnerCameraPitch = 30f;
 
     public static IEnumerable<float> Build(Scene scene)
     {

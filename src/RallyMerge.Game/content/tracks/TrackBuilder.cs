@@ -44,6 +44,7 @@ public static partial class TrackBuilder
             Pickup(track.pickups[i], allies, i, templates, stats, track.spacing);
         foreach (var z in track.zones)
             Zone(z, zones);
+        Props(track, sanChay);
 
         Crowd(track, root.transform, sanChay, allies, templates, stats);
         root.SetActive(true);
@@ -211,7 +212,8 @@ public static partial class TrackBuilder
     private static void Crowd(RunnerTrack track, Transform level, Transform sanChay, Transform allies, UnitTemplates templates, AnimalLevelData stats)
     {
         var start = Point(track.path[0]);
-        var crowd = new GameObject("crowd", level);
+        // Breaking ground and switches answer to the crowd's own box, by this tag.
+        var crowd = new GameObject("crowd", level) { tag = "movement" };
         crowd.transform.localPosition = start;
         var container = new GameObject("container", crowd.transform);
         RunnerUnit(track.start, container.transform, templates, stats);
@@ -230,6 +232,7 @@ public static partial class TrackBuilder
         pm.spacing = track.spacing;
         pm.fly_fx = TrackLooks.FlyFx(crowd.transform);
         pm.tutorial = TrackLooks.StartHint(level);
+        TrackLooks.CountBadge(pm);
     }
 
     /// <summary>A runner unit of the player's side, with its tier's stats, standing idle.</summary>

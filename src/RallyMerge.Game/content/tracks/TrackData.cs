@@ -112,6 +112,21 @@ public static class TrackData
             if (UnitProblem(p.unit, "a pick-up") is { } s3)
                 return s3;
         }
+        foreach (var h in t.hammers ?? [])
+            if (h is null || !IsGround(h.at) || !(h.width > 1f) || !(h.speed > 0f) || !(h.rest_down >= 0f) || !(h.rest_up >= 0f))
+                return "a hammer needs a place, a width over 1, a positive speed and rests of 0 or more";
+        foreach (var d in t.drops ?? [])
+            if (d is null || !IsGround(d.at) || !(d.width > 0f) || !(d.length > 0f))
+                return "breaking ground needs a place and a positive size";
+        foreach (var sl in t.sliders ?? [])
+            if (sl is null || !IsGround(sl.at) || !(sl.speed > 0f) || !(sl.delta > 0f) || !(sl.width > 0f))
+                return "a sliding item needs a place and a positive speed, travel and width";
+        foreach (var b in t.bridges ?? [])
+            if (b is null || !IsGround(b.pad) || !float.IsFinite(b.x) || !(b.to > b.from) || !(b.width > 0f))
+                return "a bridge needs a switch place and a gap from one z to a larger one";
+        foreach (var b in t.belts ?? [])
+            if (b is null || !IsGround(b.from) || !IsGround(b.to) || !(b.width > 0f) || !float.IsFinite(b.rate))
+                return "a belt needs [x, z] ends and a positive width";
         var endMove = false;
         foreach (var z in t.zones ?? [])
         {

@@ -13,11 +13,13 @@ public static class TrackLooks
 
     private static readonly Surface Road = new(Color.FromHex("#9AA3B5"), Color.FromHex("#E8ECF4"), Color.FromHex("#F2F2F2"));
     private static readonly Surface Pad = new(Color.FromHex("#F5B82E"), Color.FromHex("#FFF1C2"), Color.FromHex("#C98A0A"));
+    private static readonly Surface Belt = new(Color.FromHex("#6B7280"), Color.FromHex("#F59E0B"), Color.FromHex("#374151"));
     private static readonly Surface Slide = new(Color.FromHex("#44C7F2"), Color.FromHex("#C9F1FF"), Color.FromHex("#1C8DB8"));
 
     public static Surface For(string look) => look switch
     {
         "pad" => Pad,
+        "belt" => Belt,
         "slide" => Slide,
         _ => Road,
     };
@@ -49,6 +51,22 @@ public static class TrackLooks
             Primitives.Part("streak", fx.transform, PrimitiveMesh.Box, new Color(1f, 1f, 1f, 1f), new Vector3(x, 0f, 0f), new Vector3(0.08f, 0.04f, 1.6f));
         fx.SetActive(false);
         return fx;
+    }
+
+    /// <summary>The member count over the crowd: a dark pill with the number in white.</summary>
+    public static void CountBadge(PlayerMovement crowd)
+    {
+        var go = new GameObject("crowd_badge", crowd.transform);
+        go.transform.localScale = new Vector3(0.008f);
+        go.transform.localEulerAngles = new Vector3(20f, 0f, 0f);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(120f, 72f);
+        UiKit.Panel("pill", go.transform, new Color(0.08f, 0.1f, 0.2f, 0.75f), 36f).Fill();
+        var text = UiKit.Label("count", go.transform, "1", 56, Color.white).Fill();
+        var badge = go.AddComponent<CrowdBadge>();
+        badge.crowd = crowd;
+        badge.label = text;
     }
 
     /// <summary>The start hint over the bottom of the screen, hidden when the run starts.</summary>

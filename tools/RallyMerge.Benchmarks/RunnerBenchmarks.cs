@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Storage;
+using RallyMerge.Game.Arena;
+using RallyMerge.Game.Frame;
+using RallyMerge.Game.Progression;
+using RallyMerge.Game.Runner;
+
+namespace RallyMerge.Benchmarks;
+
+/// <summary>Home scenes whose runner stage is set up for a measurement.</summary>
+public static class RunnerWorlds
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>A long straight track whose crowd grows to <paramref name="crowd"/> at a gate near the start.</summary>
+    public static RunnerTrack Track(int crowd, string? secondGate = null, float gateZ = -200f) => new()
+    {
+        name = "bench",
+        path = [[0f, 0f, -300f], [0f, 0f, -10.5f]],
+        pieces =
+        [
+            new TrackPiece { from = [0f, -340f], to = [0f, -19f], width = 7f },
+            new TrackPiece { from = [0f, -19f], to = [0f, -13f], width = 7f, look = "pad" },
+        ],
+        gates = crowd > 1
+            ? [new TrackGate { at = [0f, -296f], label = "+" + (crowd - 1) }, .. secondGate is null ? Array.Empty<TrackGate>() : [new TrackGate { at = [0f, gateZ], label = secondGate }]]
+            : [],
+        zones = [new TrackZone { tag = "trigger_end_move", at = [0f, -7f], size = [18f, 3f, 1f] }],
+    };
+
+    /// <summary>The home scene on <paramref name="track"/>, the run started and the crowd through its first gate.</summary>
+    public static World Running(RunnerTrack track, int levelUnlock = 5, int seed = 3)
+    {
+        var world = new World(new WorldOptions { seed = seed });
+        world.log.enabled = false;
+        world.prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
+        world.prefs.SetInt(ProfileKeys.level_unlock, levelUnlock);
+        world.prefs.SetString(ProfileKeys.current_team, JsonUtility.ToJson(new current_team()));
+        GameScenes.Register(world);
+        world.scenes.LoadScene((int)SceneEnum.Home);
+        world.FindObjectOfType<RunningGame>()!.levels = [track];
+        world.Step(12, Frame);
+        PlayerMovement.instance!.StartRun();
+        world.Step(90, Frame);
+        return world;
+    }
+
+    /// <summary>Ends the run at once with no one arriving and lets the HUD come back, as a player finds the arena.</summary>
+    public static void SkipRun(World world)
+    {
+        PlayerMovement.instance?.FinishRun(keepCrowd: false);
+        world.Step(80, Frame);
+    }
+}
+
+/// <summary>A crowd of 300 running on a track: one 60 Hz frame of simulation, ground rays and all.</summary>
+[MemoryDiagnoser]
+public class RunnerFrameBenchmarks
+{
+    private const int Frames = 120;
+    private World _world = null!;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _world = RunnerWorlds.Running(RunnerWorlds.Track(300));
+        if (PlayerMovement.instance!.count != 300)
+            throw new InvalidOperationException($"the crowd holds {PlayerMovement.instance.count}");
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void CrowdOf300Frame() => _world.Step(Frames, RunnerWorlds.Frame);
+}
+
+/// <summary>Placing 450 new members round a crowd of 50 in a lane six units wide, without making them.</summary>
+[MemoryDiagnoser]
+public class CrowdPlacementBenchmarks
+{
+    private World _world = null!;
+    private Transform _container = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(new WorldOptions { seed = 4 });
+        _container = new GameObject("container").transform;
+        var random = new Engine.Services.GameRandom(9);
+        var placer = new CrowdPlacement(_container, 0.6f, -3f, 3f, random);
+        for (var i = 0; i < 50; i++)
+        {
+            var m = new GameObject("m", _container).transform;
+            if (placer.TryPlace(out var spot))
+                m.localPosition = spot;
+            placer.Add(m.localPosition);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark]
+    public int Place450()
+    {
+        var placer = new CrowdPlacement(_container, 0.6f, -3f, 3f, _world.random);
+        var placed = 0;
+        for (var i = 0; i < 450; i++)
+        {
+            if (placer.TryPlace(out var spot))
+                placed++;
+            placer.Add(spot);
+        }
+        return placed;
+    }
+}
+
+/// <summary>
+/// Frame times no mean can show: the frame a "x10" gate fires in (50 members become 500), and the
+/// worst frame while 300 members leave the track and walk onto the battle plane. Run with
+/// <c>-- runner-frames</c>; prints the figures of a few repeats.
+/// </summary>
+public static class RunnerFrameHarness
+{
+    public static void Run(int repeats = 5)
+    {
+        for (var r = 0; r < repeats; r++)
+        {
+            var (gate, gateBytes) = GateFrame(r);
+            var (worst, mean, frames) = Arrival(r);
+            Console.WriteLine($"repeat {r}: x10 gate frame {gate:0.00} ms ({gateBytes / 1024.0 / 1024.0:0.0} MB); 300 arriving: worst frame {worst:0.00} ms, mean {mean:0.000} ms over {frames} frames");
+        }
+    }
+
+    private static (double ms, long bytes) GateFrame(int seed)
+    {
+        using var world = RunnerWorlds.Running(RunnerWorlds.Track(50, "x10", gateZ: -270f), seed: seed + 1);
+        var crowd = PlayerMovement.instance!;
+        var sw = new Stopwatch();
+        var best = 0.0;
+        long bytes = 0;
+        for (var i = 0; i < 600 && crowd.count == 50; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            world.Step(1, RunnerWorlds.Frame);
+            sw.Stop();
+            if (crowd.count != 50)
+            {
+                best = sw.Elapsed.TotalMilliseconds;
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        if (crowd.count != 500)
+            throw new InvalidOperationException($"the gate made {crowd.count}");
+        return (best, bytes);
+    }
+
+    private static (double worst, double mean, int frames) Arrival(int seed)
+    {
+        using var world = RunnerWorlds.Running(RunnerWorlds.Track(300), seed: seed + 1);
+        PlayerMovement.instance!.FinishRun();
+        var sw = new Stopwatch();
+        double worst = 0, total = 0;
+        var frames = 0;
+        // Until every member has found a cell or fallen, and the fallen have paid out.
+        for (; frames < 60 * 12; frames++)
+        {
+            sw.Restart();
+            world.Step(1, RunnerWorlds.Frame);
+            sw.Stop();
+            worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+            total += sw.Elapsed.TotalMilliseconds;
+        }
+        if (LevelControl.instance!.allies.Count != 15)
+            throw new InvalidOperationException($"{LevelControl.instance.allies.Count} arrivals took a cell");
+        return (worst, total / frames, frames);
+    }
+}

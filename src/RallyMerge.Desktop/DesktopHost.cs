@@ -132,7 +132,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed 1/60 s (a repeatable picture) and saves the last.</summary>
-    private int Capture(string path, int frames)
+    internal int Capture(string path, int frames)
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();

@@ -117,7 +117,8 @@ public static class RenderBench
     private static double EngineLoop(float seconds, bool mixed)
     {
         using var text = new TextPainter();
-        using var renderer = new SceneRenderer(text);
+        // Full meshes, like the bare loop: this measures the renderer's overhead, not its levels of detail.
+        using var renderer = new SceneRenderer(text) { detail = false };
         using var world = new World();
         var camGo = new GameObject("cam") { tag = "MainCamera" };
         var cam = camGo.AddComponent<EngineCamera>();

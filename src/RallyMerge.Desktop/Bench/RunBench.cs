@@ -90,6 +90,10 @@ public static class RunBench
     private static int Drive(DesktopHost host, float seconds)
     {
         Raylib.SetTargetFPS(0);
+        // The figures before levels of detail, for comparison: RALLY_MERGE_FULL_DETAIL=1.
+        host.renderer.detail = Environment.GetEnvironmentVariable("RALLY_MERGE_FULL_DETAIL") != "1";
+        if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_DETAIL_TOLERANCE"), System.Globalization.CultureInfo.InvariantCulture, out var tol))
+            host.renderer.tolerancePixels = tol;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var dt = 1f / (refresh > 0 ? refresh : 60);
         var paint = new PaintTimer(host.renderer.overlays);
@@ -110,13 +114,16 @@ public static class RunBench
             Console.Error.WriteLine($"bench-run: the crowd never reached {CrowdSize} (it has {crowd?.count ?? 0})");
             return 1;
         }
+        // With --screenshot the bench only takes the picture of the full crowd, for looking at.
+        if (host.options.screenshotPath is { } shot)
+            return host.Capture(shot, host.options.frames);
         var members = crowd.child!.GetChild(0).GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Count();
 
         const int Rounds = 3;
         var slice = seconds / Rounds;
         var times = new List<double>();
         double bare = 0, step = 0, build = 0, painted = 0;
-        long instances = 0, triangles = 0;
+        long instances = 0, triangles = 0, culled = 0;
         int minCrowd = int.MaxValue, maxCrowd = 0;
         for (var round = 0; round < Rounds; round++)
         {
@@ -132,6 +139,7 @@ public static class RunBench
                 build += host.renderer.lastBuildSeconds;
                 instances += host.renderer.lastInstanceCount;
                 triangles += host.renderer.lastTriangleCount;
+                culled += host.renderer.lastCulledCount;
                 minCrowd = Math.Min(minCrowd, crowd.count);
                 maxCrowd = Math.Max(maxCrowd, crowd.count);
                 frames++;
@@ -152,7 +160,7 @@ public static class RunBench
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {seconds:0.#} s each for the run and the bare loop, in {Rounds} alternating rounds");
         Console.WriteLine($"crowd {minCrowd}-{maxCrowd} members of {Member.family} tier {Member.tier} ({members} primitives each), {n} run frames");
         Console.WriteLine($"run frame:  mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");
-        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms, instance lists {build / n * 1000:0.000} ms, overlay painters {painted / n * 1000:0.000} ms, {instances / n} instances, {triangles / n / 1000.0:0.0}k triangles");
+        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms, instance lists {build / n * 1000:0.000} ms, overlay painters {painted / n * 1000:0.000} ms, {instances / n} instances, {triangles / n / 1000.0:0.0}k triangles, {culled / n} parts left out");
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps)");
         Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");
         return 0;

@@ -44,6 +44,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Called once the world and renderer exist, before the first frame: add painters, services.</summary>
     public event Action<World, SceneRenderer, DesktopOptions>? ready;
 
+    /// <summary>Replaces the window loop once the first scene is loaded: benchmarks drive the frames themselves.</summary>
+    internal Func<DesktopHost, int>? driver;
+
+    internal World world => _world!;
+
+    /// <summary>CPU time of the last frame's world step, in seconds.</summary>
+    internal double lastStepSeconds { get; private set; }
+
+    internal SceneRenderer renderer => _renderer!;
+
+    /// <summary>One frame of the ordinary loop (pointer, step, draw to the window) with the given step.</summary>
+    internal void Frame(float dt) => Frame(dt, target: null);
+
     public int Run()
     {
         var catalog = new SceneCatalog();
@@ -75,6 +88,8 @@ public sealed class DesktopHost : IDisposable
         var start = catalog.RegisterAll(_world, _options.scene)!.Value;
         _world.scenes.LoadScene(start);
         ready?.Invoke(_world, _renderer, _options);
+        if (driver is not null)
+            return driver(this);
         return _options.screenshotPath is null ? Loop() : Capture(_options.screenshotPath, _options.frames);
     }
 
@@ -118,7 +133,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed 1/60 s (a repeatable picture) and saves the last.</summary>
-    private int Capture(string path, int frames)
+    internal int Capture(string path, int frames)
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
@@ -156,6 +171,7 @@ public sealed class DesktopHost : IDisposable
         world.app.screenWidth = w;
         world.app.screenHeight = h;
         FeedPointer(world);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             world.Step(dt);
@@ -165,6 +181,7 @@ public sealed class DesktopHost : IDisposable
             // A fault in game code costs one frame, not the session; it is logged once until it changes.
             Report(world, "frame", e);
         }
+        lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
 
         if (target is { } rt)
         {

@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     /// <summary>Seconds per loop of the render benchmark; null when not benchmarking.</summary>
     public float? benchSeconds;
 
+    /// <summary>Seconds per loop of the crowd-run benchmark; null when not benchmarking.</summary>
+    public float? benchRunSeconds;
+
     /// <summary>4× multisampling: smoother edges, but 15–35 % slower under software GL, so off by default.</summary>
     public bool msaa;
 
@@ -89,6 +92,14 @@ public sealed class DesktopOptions
                         return Fail("--track needs a track number from 0", out error);
                     o.track = track;
                     break;
+                case "--bench-run":
+                    o.benchRunSeconds = 6f;
+                    if (i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var rs))
+                    {
+                        i++;
+                        o.benchRunSeconds = Math.Clamp(rs, 0.5f, 120f);
+                    }
+                    break;
                 case "--msaa":
                     o.msaa = true;
                     break;
@@ -119,6 +130,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--track N] [--width W --height H] [--msaa]\n" +
         "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]\n" +
+        "                  [--bench-run [SECONDS]]\n" +
         "                  [--ad-fill SHARE] [--ad-latency SECONDS] [--ad-autoclose]";
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

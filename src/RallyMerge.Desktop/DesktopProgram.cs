@@ -33,6 +33,8 @@ public static class DesktopProgram
         {
             if (options.benchSeconds is { } seconds)
                 return Bench.RenderBench.Run(options, seconds);
+            if (options.benchRunSeconds is { } runSeconds)
+                return Bench.RunBench.Run(options, runSeconds);
             using var host = new DesktopHost(options, RegisterScenes);
             host.ready += Configure;
             return host.Run();

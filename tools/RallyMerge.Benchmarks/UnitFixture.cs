@@ -1,3 +1,5 @@
+// The fixture's behaviours carry fields only to be copied by Instantiate; nothing assigns some of them.
+#pragma warning disable CS0649
 using System.Numerics;
 using RallyMerge.Engine.Animation;
 using RallyMerge.Engine.Core;

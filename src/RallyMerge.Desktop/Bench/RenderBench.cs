@@ -58,7 +58,7 @@ public static class RenderBench
     /// <summary>Grid positions shared by both loops, in engine space.</summary>
     private static Vector3 Slot(int i) => new((i % 25 - 12f) * 0.8f, 0.3f, (i / 25) * 0.8f);
 
-    private static double Measure(float seconds, Action frame)
+    internal static double Measure(float seconds, Action frame)
     {
         for (var i = 0; i < 30; i++)
             frame(); // warm-up: shader compile, buffers, caches
@@ -76,7 +76,7 @@ public static class RenderBench
     /// The least work for the same picture: matrices built once, one instanced draw per mesh kind, the
     /// renderer's own meshes and shader so only the renderer's overhead differs.
     /// </summary>
-    private static double BareLoop(float seconds, bool mixed)
+    internal static double BareLoop(float seconds, bool mixed)
     {
         using var shader = new InstancedShader();
         using var library = new MeshLibrary();
@@ -117,7 +117,8 @@ public static class RenderBench
     private static double EngineLoop(float seconds, bool mixed)
     {
         using var text = new TextPainter();
-        using var renderer = new SceneRenderer(text);
+        // Full meshes, like the bare loop: this measures the renderer's overhead, not its levels of detail.
+        using var renderer = new SceneRenderer(text) { detail = false };
         using var world = new World();
         var camGo = new GameObject("cam") { tag = "MainCamera" };
         var cam = camGo.AddComponent<EngineCamera>();

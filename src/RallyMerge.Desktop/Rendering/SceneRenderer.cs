@@ -42,10 +42,28 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderContext context { get; }
 
+    /// <summary>
+    /// Levels of detail and culling: curved parts small on screen get fewer segments, parts outside the
+    /// view or under <see cref="cullPixels"/> are left out. Off, every part draws its full mesh.
+    /// </summary>
+    public bool detail = true;
+
+    /// <summary>How far, in pixels, a curved part's outline may stray from its round shape.</summary>
+    public float tolerancePixels = PrimitiveDetail.DefaultTolerancePixels;
+
+    /// <summary>Parts whose whole extent has a smaller radius on screen than this (pixels) are not drawn.</summary>
+    public float cullPixels = PrimitiveDetail.DefaultCullPixels;
+
+    /// <summary>Parts left out in the last frame (outside the view or too small to see).</summary>
+    public int lastCulledCount { get; private set; }
+
     /// <summary>Instances drawn in the last frame, for statistics.</summary>
     public int lastInstanceCount { get; private set; }
 
     public int lastDrawCalls { get; private set; }
+
+    /// <summary>Triangles sent in the last frame's 3D meshes: under software GL they set the frame time.</summary>
+    public long lastTriangleCount { get; private set; }
 
     /// <summary>CPU time of the last frame's walk over the renderers into instance lists, in seconds.</summary>
     public double lastBuildSeconds { get; private set; }
@@ -66,7 +84,7 @@ public sealed class SceneRenderer : IDisposable
             var rlCam = ToRaylib(cam);
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
             Raylib.BeginMode3D(rlCam);
-            DrawMeshes(rendering);
+            DrawMeshes(rendering, new View(cam, width, height));
             _sprites.Draw(rendering, cam);
             Raylib.EndMode3D();
         }
@@ -101,7 +119,7 @@ public sealed class SceneRenderer : IDisposable
         };
     }
 
-    private void DrawMeshes(RenderSystem rendering)
+    private void DrawMeshes(RenderSystem rendering, View view)
     {
         var light = rendering.mainLight;
         var ambient = rendering.settings.ambientLight;
@@ -113,14 +131,28 @@ public sealed class SceneRenderer : IDisposable
         foreach (var b in _used)
             b.count = 0;
         _used.Clear();
+        var culled = 0;
         var list = rendering.meshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            var world = _meshes.Base(r.mesh) * r.transform.localToWorldMatrix;
+            var level = 0;
+            if (detail)
+            {
+                var (round, bound) = PrimitiveDetail.WorldRadii(r.mesh, world);
+                var ppu = view.PixelsPerUnit(world.Translation, bound, out var outside);
+                if (outside || bound * ppu < cullPixels)
+                {
+                    culled++;
+                    continue;
+                }
+                level = PrimitiveDetail.ChooseLevel(r.mesh, round * ppu, tolerancePixels);
+            }
             var mat = r.material;
             var key = mat.mainTexture is null
-                ? new BatchKey(r.mesh, null, Vector2.Zero, Vector2.One)
-                : new BatchKey(r.mesh, mat.mainTexture, mat.mainTextureOffset, mat.mainTextureScale);
+                ? new BatchKey(r.mesh, level, null, Vector2.Zero, Vector2.One)
+                : new BatchKey(r.mesh, level, mat.mainTexture, mat.mainTextureOffset, mat.mainTextureScale);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch(key);
@@ -128,20 +160,28 @@ public sealed class SceneRenderer : IDisposable
             }
             if (batch.count == 0)
                 _used.Add(batch);
-            var world = _meshes.Base(r.mesh) * r.transform.localToWorldMatrix;
-            batch.Add(InstancedShader.Pack(Space.ToRl(world), mat.color));
+            batch.Add(InstancedShader.Pack(Space.ToRl(world), mat.color), view.Depth(world.Translation));
         }
+        lastCulledCount = culled;
+        // Roughly near to far, so the depth test spares the pixels behind: fine levels are the near
+        // parts, the track's boxes and planes lie under everything.
+        foreach (var b in _used)
+            b.SortNearFirst();
+        _used.Sort(static (a, b) => a.key.drawRank != b.key.drawRank ? a.key.drawRank.CompareTo(b.key.drawRank) : a.key.level.CompareTo(b.key.level));
 
         lastBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         var instances = 0;
+        var triangles = 0L;
         foreach (var b in _used)
         {
+            triangles += (long)b.count * _meshes.Mesh(b.key.mesh, b.key.level).TriangleCount;
             var material = b.key.texture is null ? _plain : MaterialFor(b.key.texture);
             _shader.SetTexture(b.key.scale, b.key.offset);
-            Raylib.DrawMeshInstanced(_meshes.Mesh(b.key.mesh), material, b.matrices, b.count);
+            Raylib.DrawMeshInstanced(_meshes.Mesh(b.key.mesh, b.key.level), material, b.matrices, b.count);
             instances += b.count;
         }
         lastInstanceCount = instances;
+        lastTriangleCount = triangles;
         lastDrawCalls = _used.Count;
         _shader.SetTexture(Vector2.One, Vector2.Zero);
     }
@@ -172,19 +212,75 @@ public sealed class SceneRenderer : IDisposable
 
     private static unsafe void UnloadMaps(RlMaterial m) => Raylib.MemFree(m.Maps);
 
-    private readonly record struct BatchKey(PrimitiveMesh mesh, ProceduralTexture? texture, Vector2 offset, Vector2 scale);
+    /// <summary>The camera's frustum and scale, for the per-instance choice of detail.</summary>
+    private readonly struct View
+    {
+        private readonly Vector3 _eye, _right, _up, _forward;
+        private readonly float _near, _far, _tanY, _tanX, _scale;
+        private readonly bool _ortho;
+
+        public View(EngineCamera cam, int width, int height)
+        {
+            var t = cam.transform;
+            _eye = t.position;
+            _right = t.right;
+            _up = t.up;
+            _forward = t.forward;
+            _near = cam.nearClipPlane;
+            _far = cam.farClipPlane;
+            _ortho = cam.orthographic;
+            var aspect = height > 0 ? (float)width / height : 1f;
+            _tanY = _ortho ? cam.orthographicSize : MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
+            _tanX = _tanY * aspect;
+            _scale = height * 0.5f / MathF.Max(1e-6f, _tanY);
+        }
+
+        public float Depth(Vector3 p) => Vector3.Dot(p - _eye, _forward);
+
+        /// <summary>Pixels per world unit at a point, and whether a sphere of radius <paramref name="bound"/> round it is out of view.</summary>
+        public float PixelsPerUnit(Vector3 centre, float bound, out bool outside)
+        {
+            var d = centre - _eye;
+            var z = Vector3.Dot(d, _forward);
+            var x = MathF.Abs(Vector3.Dot(d, _right));
+            var y = MathF.Abs(Vector3.Dot(d, _up));
+            if (_ortho)
+            {
+                outside = z + bound < _near || z - bound > _far || x - bound > _tanX || y - bound > _tanY;
+                return _scale;
+            }
+            // Side planes through the eye: a point is outside when its distance past one exceeds the radius.
+            outside = z + bound < _near || z - bound > _far
+                || (x - z * _tanX) / MathF.Sqrt(1f + _tanX * _tanX) > bound
+                || (y - z * _tanY) / MathF.Sqrt(1f + _tanY * _tanY) > bound;
+            return z <= _near ? float.PositiveInfinity : _scale / z;
+        }
+    }
+
+    private readonly record struct BatchKey(PrimitiveMesh mesh, int level, ProceduralTexture? texture, Vector2 offset, Vector2 scale)
+    {
+        public int drawRank => mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad ? 1 : 0;
+    }
 
     private sealed class Batch(BatchKey key)
     {
         public readonly BatchKey key = key;
         public Matrix4x4[] matrices = new Matrix4x4[64];
+        public float[] depths = new float[64];
         public int count;
 
-        public void Add(Matrix4x4 m)
+        public void Add(Matrix4x4 m, float depth)
         {
             if (count == matrices.Length)
+            {
                 Array.Resize(ref matrices, count * 2);
+                Array.Resize(ref depths, count * 2);
+            }
+            depths[count] = depth;
             matrices[count++] = m;
         }
+
+        /// <summary>Under software GL a pixel hidden by a nearer one already drawn is not shaded: near first.</summary>
+        public void SortNearFirst() => Array.Sort(depths, matrices, 0, count);
     }
 }

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RallyMerge.Desktop.Rendering;
+using RallyMerge.Engine.Core;
+using RallyMerge.Game.Runner;
+
+namespace RallyMerge.Desktop.Bench;
+
+/// <summary>
+/// Frame time of a real crowd run in the window against the bare loop of 1 000 lit boxes: the home
+/// scene on a long bench track whose first gate makes a crowd of <see cref="CrowdSize"/>, run and
+/// steered by itself, stepped at the display rate with no frame limit. Rounds alternate with the bare
+/// loop so a noisy neighbour on the machine hits both alike.
+/// </summary>
+public static class RunBench
+{
+    public const int CrowdSize = 300;
+
+    /// <summary>A mid-tier human: about the average part count of the looks, most of them curved.</summary>
+    public static readonly TrackUnit Member = new() { family = "human", tier = 8 };
+
+    private const string Profile = """{"convert_to_long_coin":1,"first_open":3,"level_unlock":2,"login_day":30,"day_claimed":1,"long_coin":"5000"}""";
+
+    public static int Run(DesktopOptions options, float seconds)
+    {
+        string? temp = null;
+        if (options.dataDir is null)
+        {
+            // A throwaway profile at level 3, so the player's own is never touched.
+            temp = Path.Combine(Path.GetTempPath(), $"rallymerge-bench-run-{Environment.ProcessId}");
+            Directory.CreateDirectory(temp);
+            File.WriteAllText(Path.Combine(temp, "profile.json"), Profile);
+            options.dataDir = temp;
+            options.args = [.. options.args, "--data-dir", temp];
+        }
+        options.scene = "HomeRun";
+        try
+        {
+            using var host = new DesktopHost(options, DesktopProgram.RegisterScenes);
+            host.ready += DesktopProgram.Configure;
+            // The track is built on the runner's first frame, so the list can still be swapped now.
+            host.ready += (world, _, _) => world.FindObjectOfType<RunningGame>()!.levels = [Track()];
+            host.driver = h => Drive(h, seconds);
+            return host.Run();
+        }
+        finally
+        {
+            if (temp is not null)
+                Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Track length in world units: 40 s at 8 units a second, which outlasts the measurement unless the
+    /// frames are very fast (the bench then says so). Longer would put more far gates in view than play does.
+    /// </summary>
+    public const float Length = 320f;
+
+    /// <summary>
+    /// A straight road with a "+299" gate soon after the start (the road goes on behind it for the back rows), then gate pairs every 24 units whose
+    /// better gates cancel out over two pairs (+3, then -3), so the crowd stays near its size while
+    /// members keep joining and falling away as in play.
+    /// </summary>
+    public static RunnerTrack Track()
+    {
+        var start = -13f - Length;
+        var t = new RunnerTrack
+        {
+            name = "bench_run",
+            speed = 8f,
+            spacing = 0.55f,
+            start = Member,
+            path = [[0f, 0f, start], [0f, 0f, -10.5f]],
+            pieces =
+            [
+                new TrackPiece { from = [0f, start - 6f], to = [0f, -19f], width = 7f },
+                new TrackPiece { from = [0f, -19f], to = [0f, -13f], width = 7f, look = "pad" },
+            ],
+            gates = [new TrackGate { at = [0f, start + 20f], width = 6.6f, label = $"+{CrowdSize - 1}" }],
+            zones = [new TrackZone { tag = "trigger_end_move", at = [0f, -7f], size = [18f, 3f, 1f] }],
+        };
+        var k = 0;
+        for (var z = start + 60f; z < -40f; z += 24f, k++)
+            t.gate_pairs.Add(k % 2 == 0
+                ? new TrackGatePair { z = z, left = "+3", right = "-3" }
+                : new TrackGatePair { z = z, left = "-6", right = "-3" });
+        return t;
+    }
+
+    private static int Drive(DesktopHost host, float seconds)
+    {
+        Raylib.SetTargetFPS(0);
+        // The figures before levels of detail, for comparison: RALLY_MERGE_FULL_DETAIL=1.
+        host.renderer.detail = Environment.GetEnvironmentVariable("RALLY_MERGE_FULL_DETAIL") != "1";
+        if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_DETAIL_TOLERANCE"), System.Globalization.CultureInfo.InvariantCulture, out var tol))
+            host.renderer.tolerancePixels = tol;
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var dt = 1f / (refresh > 0 ? refresh : 60);
+        var paint = new PaintTimer(host.renderer.overlays);
+
+        // Until the crowd is complete, then a few frames for the caches to settle, with a bound.
+        var warm = 0;
+        var complete = -1;
+        while (warm < 3000 && !Raylib.WindowShouldClose() && (complete < 0 || warm < complete + 30))
+        {
+            host.Frame(dt);
+            warm++;
+            if (complete < 0 && PlayerMovement.instance is { } c && c.count >= CrowdSize)
+                complete = warm;
+        }
+        var crowd = PlayerMovement.instance;
+        if (crowd is null || crowd.count < CrowdSize)
+        {
+            Console.Error.WriteLine($"bench-run: the crowd never reached {CrowdSize} (it has {crowd?.count ?? 0})");
+            return 1;
+        }
+        // With --screenshot the bench only takes the picture of the full crowd, for looking at.
+        if (host.options.screenshotPath is { } shot)
+            return host.Capture(shot, host.options.frames);
+        var members = crowd.child!.GetChild(0).GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Count();
+
+        const int Rounds = 3;
+        var slice = seconds / Rounds;
+        var times = new List<double>();
+        double bare = 0, step = 0, build = 0, painted = 0;
+        long instances = 0, triangles = 0, culled = 0;
+        int minCrowd = int.MaxValue, maxCrowd = 0;
+        for (var round = 0; round < Rounds; round++)
+        {
+            paint.Reset();
+            var sw = Stopwatch.StartNew();
+            var frames = 0;
+            while (sw.Elapsed.TotalSeconds < slice && !Raylib.WindowShouldClose() && !crowd.finished)
+            {
+                var before = Stopwatch.GetTimestamp();
+                host.Frame(dt);
+                times.Add(Stopwatch.GetElapsedTime(before).TotalSeconds);
+                step += host.lastStepSeconds;
+                build += host.renderer.lastBuildSeconds;
+                instances += host.renderer.lastInstanceCount;
+                triangles += host.renderer.lastTriangleCount;
+                culled += host.renderer.lastCulledCount;
+                minCrowd = Math.Min(minCrowd, crowd.count);
+                maxCrowd = Math.Max(maxCrowd, crowd.count);
+                frames++;
+            }
+            painted += paint.seconds;
+            bare += RenderBench.BareLoop(slice, mixed: false) / Rounds;
+        }
+        if (crowd.finished)
+            Console.Error.WriteLine("warning: the crowd reached the end of the bench track before the measurement ended");
+        if (times.Count == 0)
+            return 1;
+
+        var n = times.Count;
+        var mean = times.Average();
+        var worst = times.Max();
+        times.Sort();
+        var p99 = times[Math.Min(n - 1, (int)(n * 0.99))];
+        Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {seconds:0.#} s each for the run and the bare loop, in {Rounds} alternating rounds");
+        Console.WriteLine($"crowd {minCrowd}-{maxCrowd} members of {Member.family} tier {Member.tier} ({members} primitives each), {n} run frames");
+        Console.WriteLine($"run frame:  mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");
+        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms, instance lists {build / n * 1000:0.000} ms, overlay painters {painted / n * 1000:0.000} ms, {instances / n} instances, {triangles / n / 1000.0:0.0}k triangles, {culled / n} parts left out");
+        Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps)");
+        Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");
+        return 0;
+    }
+
+    /// <summary>Wraps the overlay painters to time them, in place.</summary>
+    private sealed class PaintTimer
+    {
+        private long _ticks;
+
+        public PaintTimer(List<IOverlayPainter> overlays)
+        {
+            for (var i = 0; i < overlays.Count; i++)
+                overlays[i] = new Timed(overlays[i], this);
+        }
+
+        public double seconds => (double)_ticks / Stopwatch.Frequency;
+
+        public void Reset() => _ticks = 0;
+
+        private sealed class Timed(IOverlayPainter inner, PaintTimer owner) : IOverlayPainter
+        {
+            public void Paint(World world, RenderContext ctx)
+            {
+                var before = Stopwatch.GetTimestamp();
+                inner.Paint(world, ctx);
+                owner._ticks += Stopwatch.GetTimestamp() - before;
+            }
+        }
+    }
+}

@@ -16,8 +16,19 @@ public static class RunBench
 {
     public const int CrowdSize = 300;
 
-    /// <summary>A mid-tier human: about the average part count of the looks, most of them curved.</summary>
-    public static readonly TrackUnit Member = new() { family = "human", tier = 8 };
+    /// <summary>
+    /// The members: by default what every shipped track starts with (a tier-1 animal, which gates copy);
+    /// <c>RALLY_MERGE_BENCH_MEMBER=human:8</c> runs a heavier mid-tier human crowd instead.
+    /// </summary>
+    public static readonly TrackUnit Member = FromEnvironment(Environment.GetEnvironmentVariable("RALLY_MERGE_BENCH_MEMBER"));
+
+    private static TrackUnit FromEnvironment(string? value)
+    {
+        var parts = (value ?? "").Split(':');
+        return parts.Length == 2 && parts[0] is "animal" or "human" && int.TryParse(parts[1], out var tier) && tier is >= 1 and <= 15
+            ? new TrackUnit { family = parts[0], tier = tier }
+            : new TrackUnit { family = "animal", tier = 1 };
+    }
 
     private const string Profile = """{"convert_to_long_coin":1,"first_open":3,"level_unlock":2,"login_day":30,"day_claimed":1,"long_coin":"5000"}""";
 

@@ -31,6 +31,7 @@ public partial class Ally
             if (LevelControl.instance?.MoveRunningAllyToBattle(this) == true)
             {
                 HealthBarRoot?.SetActive(true);
+                RunningLook(false);
                 is_running = false;
                 ApplyArenaAnimator();
                 gameObject.layer = Layers.Ally;

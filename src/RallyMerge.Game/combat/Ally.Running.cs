@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Physics;
 using RallyMerge.Engine.Routines;
 using RallyMerge.Game.Progression;
@@ -13,6 +14,17 @@ public partial class Ally
 {
     private static readonly WaitForSeconds s_wait01 = new(0.1f);
     private static readonly WaitForSeconds s_wait07 = new(0.7f);
+
+    /// <summary>Small parts left out while the unit runs in a crowd (the unit templates pick them).</summary>
+    public List<GameObject> running_details = [];
+
+    /// <summary>Shows or leaves out the small parts: out while the unit runs in a crowd, back on the arena.</summary>
+    public void RunningLook(bool running)
+    {
+        foreach (var part in running_details)
+            if (Alive(part))
+                part.SetActive(!running);
+    }
 
     /// <summary>The crowd this unit runs in, if any.</summary>
     public PlayerMovement? crowd => parent_movement;
@@ -32,6 +44,7 @@ public partial class Ally
         transform.localPosition = new Vector3(p.X, 0f, p.Z);
         transform.localRotation = Quaternion.Identity;
         gameObject.layer = RunnerLayers.Member;
+        RunningLook(true);
         parent_movement = parentM;
         parentM.AddedANewChild();
         if (PlayerMovement.instance is not { start_path: true })

@@ -79,6 +79,9 @@ public sealed class GateTests
         var members = Members();
         Assert.Equal(6, members.Count);
         Assert.All(members, m => Assert.Equal(0f, m.transform.localPosition.Y, 3));
+        // Running members, the copies too, leave their small parts out.
+        Assert.All(members, m => Assert.All(m.running_details, d => Assert.False(d.activeSelf)));
+        Assert.All(members, m => Assert.NotEmpty(m.running_details));
         AssertCompactInLane(members);
         // A clone has runtime state of its own: its jump check and collections are not its original's.
         Assert.All(members, m => Assert.Same(Crowd, m.crowd));

@@ -84,6 +84,8 @@ public sealed class StageFlowTests
             Assert.False(a.is_running);
             Assert.Equal(Engine.Physics.Layers.Ally, a.gameObject.layer);
             Assert.Equal(Quaternion.Identity, a.transform.rotation);
+            // The small parts a running member leaves out are back on the arena.
+            Assert.All(a.running_details, d => Assert.True(d.activeSelf));
         }
         var saved = JsonUtility.FromJson<current_team>(w.world.prefs.GetString(ProfileKeys.current_team))!;
         Assert.Equal(4, saved.positions.Count);

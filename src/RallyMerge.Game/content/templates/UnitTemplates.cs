@@ -116,8 +116,34 @@ public sealed class UnitTemplates
             (a.fly_up, a.slide, a.fly_down) = (flyUp, slide, flyDown);
             // Switched on while the unit runs in a crowd.
             root.AddComponent<DetectGround>().enabled = false;
+            a.running_details = RunningDetails(look);
         }
         return root;
+    }
+
+    /// <summary>
+    /// Parts too small to read in a crowd at the runner camera's distance: eyes, ears, feet and paws,
+    /// beaks, snouts, tufts, gems and the like. The big shapes (body, head, legs, helmets, horns, manes,
+    /// weapons) stay, so tier and side still read at a glance.
+    /// </summary>
+    public static readonly HashSet<string> RunningDetailNames =
+    [
+        "eye_l", "eye_r", "ear_l", "ear_r", "foot", "paw", "beak", "tuft", "snout", "nose_ring", "tail_tip",
+        "gem", "gem_core", "crown_gem", "staff_gem", "spark", "fuse", "fletching", "tip", "orb_ring",
+    ];
+
+    /// <summary>The small parts a running member leaves out, so a crowd of hundreds costs far fewer draws.</summary>
+    private static List<GameObject> RunningDetails(UnitLook look)
+    {
+        var details = new List<GameObject>();
+        // On the track only the player's side runs: the disc that tells the sides apart on the arena can go.
+        if (look.baseRing is { } ring)
+            details.Add(ring.gameObject);
+        foreach (var r in look.root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            // Shown parts of the look only: projectiles and effects switch their own parts on and off.
+            if (RunningDetailNames.Contains(r.gameObject.name) && r.gameObject.activeSelf && r.GetComponentInParent<Arrow>() is null)
+                details.Add(r.gameObject);
+        return details;
     }
 
     private static readonly Color AllyBar = Color.FromHex("#4CD964");

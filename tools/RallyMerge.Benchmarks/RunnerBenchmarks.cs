@@ -83,7 +83,8 @@ public class RunnerFrameBenchmarks
     public void Setup()
     {
         _world = RunnerWorlds.Running(track == "plain" ? RunnerWorlds.Track(300) : Heaviest(300));
-        if (PlayerMovement.instance!.count != 300)
+        // A shipped track's start has little road behind it: the back rows of 300 may fall at once.
+        if (PlayerMovement.instance!.count is < 250 or > 320)
             throw new InvalidOperationException($"the crowd holds {PlayerMovement.instance.count}");
     }
 

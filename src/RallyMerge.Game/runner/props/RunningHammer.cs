@@ -42,12 +42,15 @@ public class RunningHammer : Behaviour
 
     private void Turn(Vector3 l, Vector3 r)
     {
-        foreach (var (arm, to) in new[] { (left, l), (right, r) })
-        {
-            if (arm is null)
-                continue;
-            arm.KillTweens();
-            arm.TweenLocalRotate(to, speed).SpeedBased().UpdateOn(TweenClock.Physics);
-        }
+        Swing(left, l);
+        Swing(right, r);
+    }
+
+    private void Swing(Transform? arm, Vector3 to)
+    {
+        if (arm is null)
+            return;
+        arm.KillTweens();
+        arm.TweenLocalRotate(to, speed).SpeedBased().UpdateOn(TweenClock.Physics);
     }
 }

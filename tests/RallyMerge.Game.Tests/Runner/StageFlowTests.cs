@@ -264,6 +264,21 @@ public sealed class StageFlowTests
         Assert.Equal(Enumerable.Range(lo, hi - lo + 1).ToHashSet(), seen);
     }
 
+    [Fact]
+    public void The_shipped_tracks_fill_every_window_of_the_level_bands()
+    {
+        var n = TrackData.Load(new Engine.Diagnostics.Logger(new Engine.Diagnostics.MemoryLogSink())).Count;
+        Assert.True(n >= 12, $"{n} tracks: the bands up to level 14 need 12");
+        var random = new GameRandom(8);
+        foreach (var (u, lo, hi) in new[] { (0, 0, 0), (1, 1, 1), (2, 1, 3), (4, 3, 7), (13, 6, 11), (14, 8, n - 1), (24, 1, n - 1) })
+        {
+            var seen = new HashSet<int>();
+            for (var i = 0; i < 600; i++)
+                seen.Add(RunningGame.TemplateIndex(u, n, random));
+            Assert.Equal(Enumerable.Range(lo, hi - lo + 1).ToHashSet(), seen);
+        }
+    }
+
     [Theory]
     [InlineData(1, 5, 0)]
     [InlineData(2, 5, 1)]

@@ -36,10 +36,7 @@ public static partial class TrackBuilder
         Primitives.Part("shaft", arm.transform, PrimitiveMesh.Box, HazardDark, new Vector3(0f, length / 2f, 0f), new Vector3(0.28f, length, 0.28f));
         Primitives.Part("head", arm.transform, PrimitiveMesh.Box, HazardRed, new Vector3(0f, length - 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f));
         var kill = new GameObject("kill", arm.transform) { tag = "obstacle", layer = Layers.IgnoreRaycast };
-        var box = kill.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.center = new Vector3(0f, length / 2f + 0.2f, 0f);
-        box.size = new Vector3(0.9f, length - 0.4f, 0.9f);
+        Trigger(kill, new Vector3(0.9f, length - 0.4f, 0.9f), lift: 0.4f);
         return arm.transform;
     }
 
@@ -66,10 +63,7 @@ public static partial class TrackBuilder
         // The crowd's box meets the trigger; the ground under it is the visible part, which goes with it.
         var piece = new GameObject($"drop_{index}", parent) { layer = Layers.IgnoreRaycast };
         piece.transform.localPosition = Ground(d.at);
-        var trigger = piece.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.center = new Vector3(0f, 1f, 0f);
-        trigger.size = new Vector3(d.width, 2f, d.length);
+        Trigger(piece, new Vector3(d.width, 2f, d.length));
         var drop = piece.AddComponent<GroundDrop>();
         var intact = new GameObject("intact", piece.transform) { layer = Layers.Ground };
         var ground = intact.AddComponent<BoxCollider>();
@@ -98,10 +92,7 @@ public static partial class TrackBuilder
         block.transform.localPosition = Ground(s.at);
         Primitives.Part("block", block.transform, PrimitiveMesh.Box, HazardRed, new Vector3(0f, 0.6f, 0f), new Vector3(s.width, 1.2f, s.width));
         Primitives.Part("band", block.transform, PrimitiveMesh.Box, Color.white, new Vector3(0f, 0.6f, 0f), new Vector3(s.width + 0.02f, 0.25f, s.width + 0.02f));
-        var box = block.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.center = new Vector3(0f, 0.6f, 0f);
-        box.size = new Vector3(s.width, 1.2f, s.width);
+        Trigger(block, new Vector3(s.width, 1.2f, s.width));
         var move = block.AddComponent<RunningItemHorMove>();
         move.to_left = s.to_left;
         move.speed = s.speed;
@@ -115,10 +106,7 @@ public static partial class TrackBuilder
         pad.transform.localPosition = Ground(b.pad);
         Primitives.Part("plate", pad.transform, PrimitiveMesh.Box, Color.FromHex("#2F8CFF"), new Vector3(0f, 0.04f, 0f), new Vector3(1.8f, 0.08f, 1.8f));
         Primitives.Part("button", pad.transform, PrimitiveMesh.Cylinder, Color.white, new Vector3(0f, 0.12f, 0f), new Vector3(0.9f, 0.08f, 0.9f));
-        var trigger = pad.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(1.8f, 2f, 1.8f);
-        trigger.center = new Vector3(0f, 1f, 0f);
+        Trigger(pad, new Vector3(1.8f, 2f, 1.8f));
         var sw = pad.AddComponent<Switch>();
 
         var bridge = new GameObject($"bridge_{index}", parent);

@@ -54,6 +54,16 @@ public static partial class TrackBuilder
 
     private static Vector3 Ground(float[] xz, float y = 0f) => new(xz[0], y, xz[1]);
 
+    /// <summary>A trigger box standing on its object's feet (raised by <paramref name="lift"/>).</summary>
+    private static BoxCollider Trigger(GameObject go, Vector3 size, float lift = 0f)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        box.center = new Vector3(0f, size.Y / 2f + lift, 0f);
+        return box;
+    }
+
     private static Vector3 Point(float[] p) => p.Length >= 3 ? new Vector3(p[0], p[1], p[2]) : new Vector3(p[0], 0f, p[1]);
 
     /// <summary>Longest piece built: a long stretch is laid as several, so the track falls away piece by piece.</summary>
@@ -109,10 +119,7 @@ public static partial class TrackBuilder
     {
         var gate = new GameObject(name, parent) { tag = "calculate", layer = Layers.IgnoreRaycast };
         gate.transform.localPosition = at;
-        var box = gate.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.center = new Vector3(0f, GateHeight / 2f, 0f);
-        box.size = new Vector3(width, GateHeight, 0.6f);
+        Trigger(gate, new Vector3(width, GateHeight, 0.6f));
         var kind = GateLook.Of(label);
         GateFrame(gate.transform, width, kind);
         GateSign(gate.transform, width, label, kind);
@@ -156,10 +163,7 @@ public static partial class TrackBuilder
         GateFrame(frame.transform, g.width, GateKind.Enemy);
         var gate = new GameObject($"enemy_gate_{index}", parent) { tag = "enemy_couple", layer = Layers.IgnoreRaycast };
         gate.transform.localPosition = at;
-        var box = gate.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.center = new Vector3(0f, GateHeight / 2f, 0f);
-        box.size = new Vector3(g.width, GateHeight, 0.6f);
+        Trigger(gate, new Vector3(g.width, GateHeight, 0.6f));
         var n = g.enemies.Count;
         for (var k = 0; k < n; k++)
         {
@@ -205,10 +209,7 @@ public static partial class TrackBuilder
         // Trigger volumes stand in the way of taps on the grid: out of the taps' reach.
         var go = new GameObject(z.tag, parent) { tag = z.tag, layer = Layers.IgnoreRaycast };
         go.transform.localPosition = Point(z.at);
-        var box = go.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(z.size[0], z.size[1], z.size[2]);
-        box.center = new Vector3(0f, z.size[1] / 2f, 0f);
+        Trigger(go, new Vector3(z.size[0], z.size[1], z.size[2]));
         TrackLooks.ZoneMarker(z, go.transform);
     }
 
@@ -220,10 +221,7 @@ public static partial class TrackBuilder
         crowd.transform.localPosition = start;
         var container = new GameObject("container", crowd.transform);
         RunnerUnit(track.start, container.transform, templates, stats);
-        var box = crowd.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(1f, 2f, 1f);
-        box.center = new Vector3(0f, 1f, 0f);
+        Trigger(crowd, new Vector3(1f, 2f, 1f));
         var pm = crowd.AddComponent<PlayerMovement>();
         pm.path = [.. track.path.Skip(1).Select(p => level.TransformPoint(Point(p)))];
         pm.san_chay = sanChay;

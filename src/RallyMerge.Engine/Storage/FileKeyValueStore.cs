@@ -7,7 +7,9 @@ namespace RallyMerge.Engine.Storage;
 /// by a background timer at most <see cref="flushDelay"/> after the first unsaved change, so a set
 /// costs a lock and a dictionary write on the calling thread. Every write goes through a temporary file,
 /// flushed to disk and renamed over the old one: a process killed at any instant leaves the previous or
-/// the next complete file. An unreadable file is moved aside (never overwritten) and the store starts
+/// the next complete file. An entry that cannot be read (a boolean, a fraction, an object, an earlier
+/// value of a repeated key) goes to a side file, profile.set-aside-N.json, and the rest is kept; only a
+/// file of which nothing can be read is moved aside whole (never overwritten) and the store starts
 /// empty. Write errors are logged and retried; the values stay in memory meanwhile.
 /// <see cref="Save"/> writes at once; <see cref="Dispose"/> writes what is pending and stops the timer.
 /// </summary>
@@ -36,6 +38,9 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private bool _disposed;
     private bool _warnedClosed;
     private bool _asidePending;
+
+    // The side file of unreadable entries, until it is written; the profile is not written before it.
+    private byte[]? _oddPending;
     private TimeSpan _retryDelay = s_firstRetryDelay;
     private int _failedAttempts;
 
@@ -210,6 +215,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             {
                 if (setAside)
                     SetAsideUnreadable();
+                WriteOddEntries();
                 StoreFile.WriteAtomically(path, StoreFile.Serialize(snapshot));
             }
             catch (Exception e)
@@ -284,9 +290,48 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             FailLoad($"it cannot be read ({e.GetType().Name}: {e.Message})");
             return;
         }
-        if (!StoreFile.TryParse(bytes, _entries, out var reason))
+        var odd = new List<OddEntry>();
+        if (!StoreFile.TryParse(bytes, _entries, odd, out var reason))
+        {
             FailLoad(reason);
+            return;
+        }
+        if (odd.Count > 0)
+            KeepOddEntries(odd);
     }
+
+    /// <summary>
+    /// Entries that could not be read go to a side file before anything is written, so the rest of the
+    /// profile stays in play and nothing of the old file is lost.
+    /// </summary>
+    private void KeepOddEntries(List<OddEntry> odd)
+    {
+        var keys = string.Join(", ", odd.Take(10).Select(o => $"\"{Shorten(o.key)}\" ({o.reason})"));
+        if (odd.Count > 10)
+            keys += $" and {odd.Count - 10} more";
+        _log.Error($"Profile file {path}: {odd.Count} entr{(odd.Count == 1 ? "y" : "ies")} could not be read and are set aside: {keys}");
+        _oddPending = StoreFile.SerializeOdd(path, odd);
+        try
+        {
+            WriteOddEntries();
+        }
+        catch (Exception e)
+        {
+            // Stays pending: every write tries again first, so the old file is never overwritten before.
+            _log.Error($"Could not write the set-aside entries of {path} ({e.Message}); the file will not be overwritten until they are");
+        }
+    }
+
+    private void WriteOddEntries()
+    {
+        if (_oddPending is not { } bytes)
+            return;
+        var side = StoreFile.WriteBeside(path, "set-aside", bytes);
+        _oddPending = null;
+        _log.Error($"Unreadable profile entries kept in {side}");
+    }
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
     /// <summary>The file is unusable: start empty and keep the file under another name before anything is written.</summary>
     private void FailLoad(string reason)

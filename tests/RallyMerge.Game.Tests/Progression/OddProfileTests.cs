@@ -1,0 +1,97 @@
+using System.Text;
+using RallyMerge.Engine.Diagnostics;
+using RallyMerge.Engine.Storage;
+using RallyMerge.Game.Progression;
+using RallyMerge.Game.Tests.Combat;
+
+namespace RallyMerge.Game.Tests.Progression;
+
+/// <summary>
+/// Profiles as a player who edits or copies files leaves them: each one is launched into the home
+/// scene, and what the player keeps (coins, level, army) and what is set aside is checked.
+/// </summary>
+[Collection("Statics")]
+public sealed class OddProfileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rm-odd-" + Guid.NewGuid().ToString("N"));
+
+    public OddProfileTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    private string ProfilePath => Path.Combine(_folder, "profile.json");
+
+    // Two units: a tier-2 animal on cell 2 and a tier-1 human on cell 5.
+    private const string Team = "{\\\"positions\\\":[{\\\"type\\\":0,\\\"evolution\\\":1,\\\"index_pos\\\":2},{\\\"type\\\":1,\\\"evolution\\\":0,\\\"index_pos\\\":5}]}";
+
+    private static string Profile(string coins = "\"5000\"", string level = "3", string extra = "") =>
+        $"{{\"convert_to_long_coin\": 1, \"long_coin\": {coins}, \"level_unlock\": {level}, \"current_team\": \"{Team}\"{extra}}}";
+
+    /// <summary>What is set aside: nothing, single entries in a side file, or the whole file.</summary>
+    public enum Aside { None, Entries, Whole }
+
+    private sealed record Case(Func<string, byte[]> file, long coins, int level, int[] army, Aside aside);
+
+    private static readonly Dictionary<string, Case> s_cases = new()
+    {
+        ["a plain profile"] = new(_ => Bytes(Profile()), 5000, 3, [2, 5], Aside.None),
+        ["a byte-order mark"] = new(_ => [0xEF, 0xBB, 0xBF, .. Bytes(Profile())], 5000, 3, [2, 5], Aside.None),
+        ["a boolean entry"] = new(_ => Bytes(Profile(extra: ", \"rate_use\": true")), 5000, 3, [2, 5], Aside.Entries),
+        ["a null entry"] = new(_ => Bytes(Profile(extra: ", \"sound\": null")), 5000, 3, [2, 5], Aside.Entries),
+        ["an object entry"] = new(_ => Bytes(Profile(extra: ", \"music\": {\"on\": 1}")), 5000, 3, [2, 5], Aside.Entries),
+        ["a level written as a fraction"] = new(_ => Bytes(Profile(level: "3.0")), 5000, 3, [2, 5], Aside.None),
+        ["a level of 1.5"] = new(_ => Bytes(Profile(level: "1.5")), 5000, 0, [2, 5], Aside.Entries),
+        ["a level written as text"] = new(_ => Bytes(Profile(level: "\"3\"")), 5000, 3, [2, 5], Aside.None),
+        ["coins written as a number"] = new(_ => Bytes(Profile(coins: "5000")), 5000, 3, [2, 5], Aside.None),
+        ["coins beyond 32 bits"] = new(_ => Bytes(Profile(coins: "9000000000123")), 9_000_000_000_123, 3, [2, 5], Aside.None),
+        ["coins beyond 64 bits"] = new(_ => Bytes(Profile(coins: "92233720368547758070")), 0, 3, [2, 5], Aside.Entries),
+        ["a repeated key"] = new(_ => Bytes(Profile(extra: ", \"long_coin\": \"7000\"")), 7000, 3, [2, 5], Aside.Entries),
+        ["not JSON at all"] = new(_ => Bytes("long_coin=5000"), 0, 0, [2], Aside.Whole),
+    };
+
+    public static TheoryData<string> Cases => [.. s_cases.Keys];
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_odd_profile_keeps_what_can_be_read_and_sets_aside_the_rest(string name)
+    {
+        var c = s_cases[name];
+        var original = c.file(ProfilePath);
+        if (original.Length > 0)
+            File.WriteAllBytes(ProfilePath, original);
+        var log = new MemoryLogSink();
+        using (var store = new FileKeyValueStore(ProfilePath, new Logger(log)))
+        using (var w = new ArenaWorld(store: store))
+        {
+            Assert.Equal(c.coins, w.ui.long_coin);
+            Assert.Equal(c.level, w.ui.level_unlock);
+            Assert.Equal(c.army, w.lc.allies.Select(a => w.lc.grid!.IndexOf(a.grid)).Order());
+        }
+        var sideFiles = Directory.GetFileSystemEntries(_folder, "profile.set-aside-*");
+        var wholeFiles = Directory.GetFileSystemEntries(_folder, "profile.corrupt-*");
+        Assert.Equal(c.aside == Aside.Entries ? 1 : 0, sideFiles.Length);
+        Assert.Equal(c.aside == Aside.Whole ? 1 : 0, wholeFiles.Length);
+        if (c.aside == Aside.Whole && File.Exists(wholeFiles[0]))
+            Assert.Equal(original, File.ReadAllBytes(wholeFiles[0]));
+        if (c.aside != Aside.None)
+            Assert.Contains(log.lines, l => l.level == LogLevel.Error && (l.message.Contains("set aside") || l.message.Contains("unreadable")));
+        else
+            Assert.DoesNotContain(log.lines, l => l.message.Contains(ProfilePath));
+
+        // The next launch finds the same progress, from a file every build reads whole.
+        using (var store = new FileKeyValueStore(ProfilePath, new Logger(log)))
+        using (var w = new ArenaWorld(store: store))
+        {
+            Assert.Equal(c.coins, w.ui.long_coin);
+            Assert.Equal(c.level, w.ui.level_unlock);
+            Assert.Equal(c.army, w.lc.allies.Select(a => w.lc.grid!.IndexOf(a.grid)).Order());
+        }
+        Assert.Equal(sideFiles.Length, Directory.GetFileSystemEntries(_folder, "profile.set-aside-*").Length);
+    }
+
+    private static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);
+}

@@ -109,6 +109,22 @@ public partial class UIController
         set => WriteBalance(prefs, value);
     }
 
+    /// <summary>Pays coins into the balance and returns the new balance; it stops at the largest value rather than wrap.</summary>
+    public long AddCoins(long amount) => long_coin = Plus(long_coin, amount);
+
+    /// <summary>Takes coins from the balance and returns the new balance, which never goes below 0.</summary>
+    public long TakeCoins(long amount) => long_coin = Plus(long_coin, amount == long.MinValue ? long.MaxValue : -amount);
+
+    /// <summary>A balance plus a (possibly negative) amount, held between 0 and the largest 64-bit value.</summary>
+    public static long Plus(long balance, long amount)
+    {
+        balance = Math.Max(balance, 0);
+        if (amount >= 0)
+            return balance > long.MaxValue - amount ? long.MaxValue : balance + amount;
+        // balance >= 0 and amount < 0: the sum cannot overflow.
+        return Math.Max(balance + amount, 0);
+    }
+
     /// <summary>The balance in a profile, for code that may outlive the controller.</summary>
     internal static long ReadBalance(IKeyValueStore store)
     {

@@ -1,5 +1,7 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Storage;
+using RallyMerge.Game.Arena;
+using RallyMerge.Game.Content;
 
 namespace RallyMerge.Game.Progression;
 
@@ -46,7 +48,7 @@ public partial class UIController
     /// <summary>Zero-based index of the level to play.</summary>
     public int level_unlock
     {
-        get => ReadInt(prefs, ProfileKeys.level_unlock, 0);
+        get => ReadLevel(prefs);
         set => prefs.SetInt(ProfileKeys.level_unlock, value);
     }
 
@@ -134,6 +136,28 @@ public partial class UIController
     }
 
     /// <summary>
+    /// The level reached, held inside the level list: a stored value past it would show a level with no
+    /// enemies and a fight that never ends. A corrected value is stored back, so the file mends itself.
+    /// </summary>
+    internal static int ReadLevel(IKeyValueStore store)
+    {
+        var count = LevelControl.instance?.level_data?.levels.Count is > 0 and var n ? n : GameData.LevelCount;
+        return ReadClamped(store, ProfileKeys.level_unlock, 0, 0, count - 1);
+    }
+
+    /// <summary>A family's best tier, held inside the catalogue (1 to 15).</summary>
+    internal static int ReadTier(IKeyValueStore store, string key) => ReadClamped(store, key, 1, 1, AnimalLevelData.TierCount);
+
+    private static int ReadClamped(IKeyValueStore store, string key, int defaultValue, int min, int max)
+    {
+        var raw = ReadInt(store, key, defaultValue);
+        var v = Math.Clamp(raw, min, max);
+        if (v != raw)
+            store.SetInt(key, v);
+        return v;
+    }
+
+    /// <summary>
     /// An integer entry; a text entry holding just a whole number in range (a level typed in quotes)
     /// reads as that number rather than the default.
     /// </summary>
@@ -171,13 +195,13 @@ public partial class UIController
     /// <summary>Highest tier of the animal family ever reached, from 1.</summary>
     public int animal_level
     {
-        get => ReadInt(prefs, ProfileKeys.animal_level, 1);
+        get => ReadTier(prefs, ProfileKeys.animal_level);
         set => prefs.SetInt(ProfileKeys.animal_level, value);
     }
 
     public int human_level
     {
-        get => ReadInt(prefs, ProfileKeys.human_level, 1);
+        get => ReadTier(prefs, ProfileKeys.human_level);
         set => prefs.SetInt(ProfileKeys.human_level, value);
     }
 }

@@ -319,7 +319,7 @@ public class WinPopup : Popup
     private static void RaiseLevel(World world)
     {
         var count = LevelControl.levelCount;
-        var level = world.prefs.GetInt(ProfileKeys.level_unlock, 0) + 1;
+        var level = UIController.ReadLevel(world.prefs) + 1;
         if (count <= 0)
         {
             world.log.Error("WinPopup: the level count is unknown; the level stays");

@@ -50,6 +50,10 @@ public sealed class OddProfileTests : IDisposable
         ["coins beyond 32 bits"] = new(_ => Bytes(Profile(coins: "9000000000123")), 9_000_000_000_123, 3, [2, 5], Aside.None),
         ["coins beyond 64 bits"] = new(_ => Bytes(Profile(coins: "92233720368547758070")), 0, 3, [2, 5], Aside.Entries),
         ["a repeated key"] = new(_ => Bytes(Profile(extra: ", \"long_coin\": \"7000\"")), 7000, 3, [2, 5], Aside.Entries),
+        ["a level past the list"] = new(_ => Bytes(Profile(level: "99999")), 5000, 99, [2, 5], Aside.None),
+        ["the level after the last"] = new(_ => Bytes(Profile(level: "100")), 5000, 99, [2, 5], Aside.None),
+        ["a negative level"] = new(_ => Bytes(Profile(level: "-3")), 5000, 0, [2, 5], Aside.None),
+        ["a tier past the catalogue"] = new(_ => Bytes(Profile(extra: ", \"animal_level\": 99, \"human_level\": -4")), 5000, 3, [2, 5], Aside.None),
         ["not JSON at all"] = new(_ => Bytes("long_coin=5000"), 0, 0, [2], Aside.Whole),
     };
 
@@ -70,6 +74,17 @@ public sealed class OddProfileTests : IDisposable
             Assert.Equal(c.coins, w.ui.long_coin);
             Assert.Equal(c.level, w.ui.level_unlock);
             Assert.Equal(c.army, w.lc.allies.Select(a => w.lc.grid!.IndexOf(a.grid)).Order());
+            // Whatever was stored, the level shown is one of the list, with enemies to fight.
+            Assert.NotEmpty(w.lc.enemies);
+            Assert.Equal($"LEVEL {c.level + 1}/100", w.lc.txt_level!.text);
+            Assert.InRange(w.ui.animal_level, 1, 15);
+            Assert.InRange(w.ui.human_level, 1, 15);
+            // A fresh player's first load computes no prices; every other load sane ones.
+            if (c.aside != Aside.Whole)
+            {
+                Assert.InRange(w.lc.price_animal, 1, 1_000_000);
+                Assert.InRange(w.lc.price_human, 1, 1_000_000);
+            }
         }
         var sideFiles = Directory.GetFileSystemEntries(_folder, "profile.set-aside-*");
         var wholeFiles = Directory.GetFileSystemEntries(_folder, "profile.corrupt-*");

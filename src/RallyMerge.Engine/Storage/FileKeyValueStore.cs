@@ -43,6 +43,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private byte[]? _oddPending;
     private TimeSpan _retryDelay = s_firstRetryDelay;
     private int _failedAttempts;
+    private string? _saveFailure;
 
     /// <param name="path">The file; its folder is created when missing.</param>
     /// <param name="log">Where unreadable files and write errors are reported.</param>
@@ -71,6 +72,16 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         {
             lock (_gate)
                 return _version != _savedVersion || _asidePending;
+        }
+    }
+
+    /// <summary>While writes fail: where the profile should go and why it cannot; null once a write succeeds.</summary>
+    public string? saveFailure
+    {
+        get
+        {
+            lock (_gate)
+                return _saveFailure;
         }
     }
 
@@ -231,6 +242,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
                 _savedVersion = version;
                 recoveredAfter = _failing ? _failedAttempts : 0;
                 _failing = false;
+                _saveFailure = null;
                 _failedAttempts = 0;
                 _retryDelay = s_firstRetryDelay;
                 // Changes made while the file was written: their flush is due from now.
@@ -250,6 +262,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             _failing = true;
+            _saveFailure = $"{path}: {e.Message}";
             attempt = ++_failedAttempts;
             retry = _retryDelay;
             _retryDelay = TimeSpan.FromTicks(Math.Min(_retryDelay.Ticks * 2, s_maxRetryDelay.Ticks));
@@ -278,16 +291,26 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private void Load()
     {
         StoreFile.TryDelete(path + ".tmp");
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                FailLoad("a folder stands in its place");
+                return;
+            }
             if (!File.Exists(path))
                 return;
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadBounded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailLoad($"it cannot be read ({e.GetType().Name}: {e.Message})");
+            return;
+        }
+        if (bytes is null)
+        {
+            FailLoad($"it is larger than {StoreFile.MaxFileBytes / (1024 * 1024)} MB, far beyond any profile; not read");
             return;
         }
         var odd = new List<OddEntry>();
@@ -298,6 +321,25 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
         if (odd.Count > 0)
             KeepOddEntries(odd);
+    }
+
+    /// <summary>The whole file, or null when it holds more than <see cref="StoreFile.MaxFileBytes"/> (then nothing more is read).</summary>
+    private static byte[]? ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        if (fs.CanSeek && fs.Length > StoreFile.MaxFileBytes)
+            return null;
+        // The length may change while it is read: never take in more than the limit and one byte.
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > StoreFile.MaxFileBytes)
+                return null;
+        }
+        return buffer.ToArray();
     }
 
     /// <summary>
@@ -352,7 +394,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     private void SetAsideUnreadable()
     {
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
             var moved = StoreFile.SetAside(path);
             _log.Error($"Unreadable profile file moved to {moved}");

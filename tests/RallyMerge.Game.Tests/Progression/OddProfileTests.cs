@@ -55,6 +55,20 @@ public sealed class OddProfileTests : IDisposable
         ["a negative level"] = new(_ => Bytes(Profile(level: "-3")), 5000, 0, [2, 5], Aside.None),
         ["a tier past the catalogue"] = new(_ => Bytes(Profile(extra: ", \"animal_level\": 99, \"human_level\": -4")), 5000, 3, [2, 5], Aside.None),
         ["not JSON at all"] = new(_ => Bytes("long_coin=5000"), 0, 0, [2], Aside.Whole),
+        ["a 1 GiB file"] = new(path =>
+        {
+            // Sparse, so the test costs no disk; reading it whole would cost a gigabyte of memory.
+            using var fs = new FileStream(path, FileMode.CreateNew);
+            fs.Write(Bytes(Profile()));
+            fs.SetLength(1L << 30);
+            return [];
+        }, 0, 0, [2], Aside.Whole),
+        ["a folder in its place"] = new(path =>
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "note.txt"), "kept");
+            return [];
+        }, 0, 0, [2], Aside.Whole),
     };
 
     public static TheoryData<string> Cases => [.. s_cases.Keys];
@@ -90,8 +104,13 @@ public sealed class OddProfileTests : IDisposable
         var wholeFiles = Directory.GetFileSystemEntries(_folder, "profile.corrupt-*");
         Assert.Equal(c.aside == Aside.Entries ? 1 : 0, sideFiles.Length);
         Assert.Equal(c.aside == Aside.Whole ? 1 : 0, wholeFiles.Length);
-        if (c.aside == Aside.Whole && File.Exists(wholeFiles[0]))
+        if (c.aside == Aside.Whole && File.Exists(wholeFiles[0]) && original.Length > 0)
             Assert.Equal(original, File.ReadAllBytes(wholeFiles[0]));
+        if (name == "a 1 GiB file")
+            Assert.Equal(1L << 30, new FileInfo(wholeFiles[0]).Length);
+        if (name == "a folder in its place")
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(wholeFiles[0], "note.txt")));
+        Assert.True(File.Exists(ProfilePath), "the new profile was never written");
         if (c.aside != Aside.None)
             Assert.Contains(log.lines, l => l.level == LogLevel.Error && (l.message.Contains("set aside") || l.message.Contains("unreadable")));
         else
@@ -106,6 +125,37 @@ public sealed class OddProfileTests : IDisposable
             Assert.Equal(c.army, w.lc.allies.Select(a => w.lc.grid!.IndexOf(a.grid)).Order());
         }
         Assert.Equal(sideFiles.Length, Directory.GetFileSystemEntries(_folder, "profile.set-aside-*").Length);
+    }
+
+    [Fact]
+    public void A_profile_that_cannot_be_written_is_told_to_the_player_once_and_retried()
+    {
+        File.WriteAllBytes(ProfilePath, Bytes(Profile()));
+        var log = new MemoryLogSink();
+        using var store = new FileKeyValueStore(ProfilePath, new Logger(log));
+        using var w = new ArenaWorld(store: store);
+        // A folder where the temporary file must go fails every write, as a full or read-only disk would.
+        var blocker = ProfilePath + ".tmp";
+        Directory.CreateDirectory(blocker);
+        w.ui.AddCoins(10);
+        store.Save();
+        Assert.NotNull(store.saveFailure);
+        w.Step(70);
+        var told = w.ui.NotiPopup is { } p ? p.txtNoti?.text : w.ui.lastToast;
+        Assert.Equal(UIController.CannotSave + store.saveFailure, told);
+        Assert.StartsWith(UIController.CannotSave + ProfilePath, told);
+
+        // Still failing a while later: no second message, and the coins stay in play.
+        w.ui.AddCoins(10);
+        store.Save();
+        w.Step(60 * 5);
+        Assert.Single(w.log.lines, l => l.message.StartsWith("Profile: ", StringComparison.Ordinal));
+        Assert.Equal(5020, w.ui.long_coin);
+
+        Directory.Delete(blocker);
+        store.Save();
+        Assert.Null(store.saveFailure);
+        Assert.Contains("\"5020\"", File.ReadAllText(ProfilePath));
     }
 
     private static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);

@@ -7,7 +7,9 @@ namespace RallyMerge.Engine.Storage;
 /// by a background timer at most <see cref="flushDelay"/> after the first unsaved change, so a set
 /// costs a lock and a dictionary write on the calling thread. Every write goes through a temporary file,
 /// flushed to disk and renamed over the old one: a process killed at any instant leaves the previous or
-/// the next complete file. An unreadable file is moved aside (never overwritten) and the store starts
+/// the next complete file. An entry that cannot be read (a boolean, a fraction, an object, an earlier
+/// value of a repeated key) goes to a side file, profile.set-aside-N.json, and the rest is kept; only a
+/// file of which nothing can be read is moved aside whole (never overwritten) and the store starts
 /// empty. Write errors are logged and retried; the values stay in memory meanwhile.
 /// <see cref="Save"/> writes at once; <see cref="Dispose"/> writes what is pending and stops the timer.
 /// </summary>
@@ -36,8 +38,12 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private bool _disposed;
     private bool _warnedClosed;
     private bool _asidePending;
+
+    // The side file of unreadable entries, until it is written; the profile is not written before it.
+    private byte[]? _oddPending;
     private TimeSpan _retryDelay = s_firstRetryDelay;
     private int _failedAttempts;
+    private string? _saveFailure;
 
     /// <param name="path">The file; its folder is created when missing.</param>
     /// <param name="log">Where unreadable files and write errors are reported.</param>
@@ -66,6 +72,16 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         {
             lock (_gate)
                 return _version != _savedVersion || _asidePending;
+        }
+    }
+
+    /// <summary>While writes fail: where the profile should go and why it cannot; null once a write succeeds.</summary>
+    public string? saveFailure
+    {
+        get
+        {
+            lock (_gate)
+                return _saveFailure;
         }
     }
 
@@ -210,6 +226,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             {
                 if (setAside)
                     SetAsideUnreadable();
+                WriteOddEntries();
                 StoreFile.WriteAtomically(path, StoreFile.Serialize(snapshot));
             }
             catch (Exception e)
@@ -225,6 +242,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
                 _savedVersion = version;
                 recoveredAfter = _failing ? _failedAttempts : 0;
                 _failing = false;
+                _saveFailure = null;
                 _failedAttempts = 0;
                 _retryDelay = s_firstRetryDelay;
                 // Changes made while the file was written: their flush is due from now.
@@ -244,6 +262,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             _failing = true;
+            _saveFailure = $"{path}: {e.Message}";
             attempt = ++_failedAttempts;
             retry = _retryDelay;
             _retryDelay = TimeSpan.FromTicks(Math.Min(_retryDelay.Ticks * 2, s_maxRetryDelay.Ticks));
@@ -272,21 +291,89 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private void Load()
     {
         StoreFile.TryDelete(path + ".tmp");
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                FailLoad("a folder stands in its place");
+                return;
+            }
             if (!File.Exists(path))
                 return;
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadBounded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailLoad($"it cannot be read ({e.GetType().Name}: {e.Message})");
             return;
         }
-        if (!StoreFile.TryParse(bytes, _entries, out var reason))
+        if (bytes is null)
+        {
+            FailLoad($"it is larger than {StoreFile.MaxFileBytes / (1024 * 1024)} MB, far beyond any profile; not read");
+            return;
+        }
+        var odd = new List<OddEntry>();
+        if (!StoreFile.TryParse(bytes, _entries, odd, out var reason))
+        {
             FailLoad(reason);
+            return;
+        }
+        if (odd.Count > 0)
+            KeepOddEntries(odd);
     }
+
+    /// <summary>The whole file, or null when it holds more than <see cref="StoreFile.MaxFileBytes"/> (then nothing more is read).</summary>
+    private static byte[]? ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        if (fs.CanSeek && fs.Length > StoreFile.MaxFileBytes)
+            return null;
+        // The length may change while it is read: never take in more than the limit and one byte.
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > StoreFile.MaxFileBytes)
+                return null;
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Entries that could not be read go to a side file before anything is written, so the rest of the
+    /// profile stays in play and nothing of the old file is lost.
+    /// </summary>
+    private void KeepOddEntries(List<OddEntry> odd)
+    {
+        var keys = string.Join(", ", odd.Take(10).Select(o => $"\"{Shorten(o.key)}\" ({o.reason})"));
+        if (odd.Count > 10)
+            keys += $" and {odd.Count - 10} more";
+        _log.Error($"Profile file {path}: {odd.Count} entr{(odd.Count == 1 ? "y" : "ies")} could not be read and are set aside: {keys}");
+        _oddPending = StoreFile.SerializeOdd(path, odd);
+        try
+        {
+            WriteOddEntries();
+        }
+        catch (Exception e)
+        {
+            // Stays pending: every write tries again first, so the old file is never overwritten before.
+            _log.Error($"Could not write the set-aside entries of {path} ({e.Message}); the file will not be overwritten until they are");
+        }
+    }
+
+    private void WriteOddEntries()
+    {
+        if (_oddPending is not { } bytes)
+            return;
+        var side = StoreFile.WriteBeside(path, "set-aside", bytes);
+        _oddPending = null;
+        _log.Error($"Unreadable profile entries kept in {side}");
+    }
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
     /// <summary>The file is unusable: start empty and keep the file under another name before anything is written.</summary>
     private void FailLoad(string reason)
@@ -307,7 +394,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     private void SetAsideUnreadable()
     {
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
             var moved = StoreFile.SetAside(path);
             _log.Error($"Unreadable profile file moved to {moved}");

@@ -28,4 +28,7 @@ public interface IKeyValueStore
 
     /// <summary>Writes pending changes now and waits until they are on disk.</summary>
     void Save();
+
+    /// <summary>While changes cannot be written: where they should go and why; null when all is well.</summary>
+    string? saveFailure => null;
 }

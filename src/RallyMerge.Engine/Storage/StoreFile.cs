@@ -36,6 +36,9 @@ internal readonly record struct StoreEntry(int number, string? text, long wide =
     }
 }
 
+/// <summary>An entry of a profile file that could not be kept: its key, its JSON text and why.</summary>
+internal readonly record struct OddEntry(string key, string raw, string reason);
+
 /// <summary>
 /// The on-disk form of a key-value store: one flat JSON object whose numbers are the integer entries
 /// and whose strings are the text entries, so each entry keeps its type. Written whole, through a
@@ -43,12 +46,25 @@ internal readonly record struct StoreEntry(int number, string? text, long wide =
 /// </summary>
 internal static class StoreFile
 {
-    private static readonly JsonDocumentOptions s_readOptions = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 4 };
+    /// <summary>Far beyond any real profile; a larger file is set aside unread.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
-    /// <summary>Parses a whole file; false with a reason when it is not a flat object of ints and strings.</summary>
-    public static bool TryParse(ReadOnlyMemory<byte> bytes, Dictionary<string, StoreEntry> into, out string reason)
+    // Deep enough that an odd nested entry is set aside on its own rather than failing the file.
+    private static readonly JsonDocumentOptions s_readOptions = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 };
+
+    /// <summary>
+    /// Parses a whole file. False with a reason only when nothing of it can be read (not JSON, not an
+    /// object). Otherwise every entry that can be read is kept and the others go to <paramref name="odd"/>:
+    /// a whole number beyond 32 bits becomes a text entry of its digits (as the balance is kept), an
+    /// integral fraction such as 5.0 an integer, and of a repeated key the last value counts.
+    /// </summary>
+    public static bool TryParse(ReadOnlyMemory<byte> bytes, Dictionary<string, StoreEntry> into, List<OddEntry> odd, out string reason)
     {
         into.Clear();
+        odd.Clear();
+        // Text editors like to start a UTF-8 file with a byte-order mark.
+        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            bytes = bytes[3..];
         if (bytes.Length == 0)
         {
             reason = "the file is empty";
@@ -73,30 +89,80 @@ internal static class StoreFile
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                StoreEntry entry;
-                switch (p.Value.ValueKind)
+                if (!TryRead(p.Value, out var entry))
                 {
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out var n):
-                        entry = new StoreEntry(n, null);
-                        break;
-                    case JsonValueKind.String:
-                        entry = new StoreEntry(0, p.Value.GetString()!);
-                        break;
-                    default:
-                        into.Clear();
-                        reason = $"entry \"{p.Name}\" is {p.Value.ValueKind} {Shorten(p.Value.GetRawText())}, not a 32-bit integer or a string";
-                        return false;
+                    odd.Add(new OddEntry(p.Name, p.Value.GetRawText(), $"{p.Value.ValueKind}, not a 32-bit integer or a string"));
+                    continue;
                 }
-                if (!into.TryAdd(p.Name, entry))
-                {
-                    into.Clear();
-                    reason = $"entry \"{p.Name}\" appears twice";
-                    return false;
-                }
+                if (into.TryGetValue(p.Name, out var earlier))
+                    odd.Add(new OddEntry(p.Name, Raw(earlier), "repeated key; the later value is kept"));
+                into[p.Name] = entry;
             }
         }
         reason = "";
         return true;
+    }
+
+    private static bool TryRead(JsonElement v, out StoreEntry entry)
+    {
+        entry = default;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.String:
+                entry = new StoreEntry(0, v.GetString()!);
+                return true;
+            case JsonValueKind.Number:
+                if (v.TryGetInt32(out var n))
+                {
+                    entry = new StoreEntry(n, null);
+                    return true;
+                }
+                if (v.TryGetInt64(out var wide))
+                {
+                    entry = StoreEntry.LongText(wide);
+                    return true;
+                }
+                // 5.0 or 1e3: a whole number in another spelling.
+                if (v.TryGetDecimal(out var d) && d == decimal.Truncate(d))
+                {
+                    if (d >= int.MinValue && d <= int.MaxValue)
+                        entry = new StoreEntry((int)d, null);
+                    else if (d >= long.MinValue && d <= long.MaxValue)
+                        entry = StoreEntry.LongText((long)d);
+                    else
+                        return false;
+                    return true;
+                }
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private static string Raw(StoreEntry e) => e.IsText ? JsonSerializer.Serialize(e.Text) : e.number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The side file of entries that could not be kept, so none of them is lost.</summary>
+    public static byte[] SerializeOdd(string source, IReadOnlyList<OddEntry> odd)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256 + odd.Count * 64);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("source", ValidText(source));
+            w.WriteStartArray("entries");
+            foreach (var e in odd)
+            {
+                w.WriteStartObject();
+                w.WriteString("key", ValidText(e.key));
+                w.WriteString("reason", e.reason);
+                w.WritePropertyName("value");
+                w.WriteRawValue(e.raw, skipInputValidation: true);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
@@ -157,7 +223,9 @@ internal static class StoreFile
         var temp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            // Created afresh and exclusively: a link planted at the temporary name is removed, never followed.
+            TryDelete(temp);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 fs.Write(bytes);
                 // The data must be on disk before the rename makes it the file.
@@ -175,31 +243,54 @@ internal static class StoreFile
     }
 
     /// <summary>
-    /// Moves an unreadable file out of the way under a name no earlier one holds
-    /// (profile.json becomes profile.corrupt-1.json, then -2, ...). Returns the new path.
+    /// Moves an unreadable file (or a folder standing in its place) out of the way under a name no
+    /// earlier one holds (profile.json becomes profile.corrupt-1.json, then -2, ...). Returns the new path.
     /// </summary>
     public static string SetAside(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var stem = Path.GetFileNameWithoutExtension(path);
-        var ext = Path.GetExtension(path);
+        var isFolder = Directory.Exists(path);
         for (var n = 1; ; n++)
         {
-            var target = Path.Combine(folder, $"{stem}.corrupt-{n}{ext}");
-            if (File.Exists(target))
+            var target = Numbered(path, "corrupt", n);
+            if (Taken(target))
                 continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (isFolder)
+                    Directory.Move(path, target);
+                else
+                    File.Move(path, target, overwrite: false);
                 DirectorySync.Flush(folder);
                 return target;
             }
-            catch (IOException) when (File.Exists(target) && File.Exists(path))
+            catch (IOException) when (Taken(target) && Taken(path))
             {
                 // Taken between the check and the move: try the next number.
             }
         }
     }
+
+    /// <summary>Writes a new side file beside <paramref name="path"/> (profile.set-aside-N.json) and returns its path.</summary>
+    public static string WriteBeside(string path, string tag, byte[] bytes)
+    {
+        for (var n = 1; ; n++)
+        {
+            var target = Numbered(path, tag, n);
+            if (Taken(target))
+                continue;
+            WriteAtomically(target, bytes);
+            return target;
+        }
+    }
+
+    private static string Numbered(string path, string tag, int n)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        return Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path)}.{tag}-{n}{Path.GetExtension(path)}");
+    }
+
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
 
     public static void TryDelete(string path)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Storage;
@@ -11,6 +12,26 @@ public partial class LevelControl
 {
     /// <summary>Where a stored formation that could not be read is kept, so it is never lost.</summary>
     public const string UnreadableTeamKey = "current_team_unreadable";
+
+    /// <summary>Where entries that could not be placed (bad cell, family or tier, a second unit on a cell) are kept.</summary>
+    public const string DroppedTeamKey = "current_team_dropped";
+
+    /// <summary>
+    /// Stores a text under the first of key, key_2, key_3, ... that is free (or already holds it), so an
+    /// earlier one is never overwritten. Returns the key used.
+    /// </summary>
+    private string KeepAside(string key, string text)
+    {
+        var prefs = World.prefs;
+        for (var n = 1; ; n++)
+        {
+            var k = n == 1 ? key : key + "_" + n.ToString(CultureInfo.InvariantCulture);
+            if (prefs.HasKey(k) && prefs.GetString(k, "\0") != text)
+                continue;
+            prefs.SetString(k, text);
+            return k;
+        }
+    }
 
     /// <summary>The formation as stored: compact JSON, enumerations as numbers.</summary>
     public static string ToText(current_team team) => JsonUtility.ToJson(team);
@@ -26,8 +47,8 @@ public partial class LevelControl
         if (text.Length > 0 && !TryReadTeam(text, out var team))
         {
             // Keep the damaged text aside and start afresh, as a new player would.
-            Log.Error($"current_team does not parse; kept under \"{UnreadableTeamKey}\", starting a fresh formation");
-            World.prefs.SetString(UnreadableTeamKey, text);
+            var key = KeepAside(UnreadableTeamKey, text);
+            Log.Error($"current_team does not parse; kept under \"{key}\", starting a fresh formation");
             text = "";
             team = null;
         }
@@ -46,12 +67,20 @@ public partial class LevelControl
         if (grid is null)
             return false;
         var used = new HashSet<int>();
-        var dropped = currentTeam.positions.RemoveAll(p =>
-            p is null || p.index_pos < 0 || p.index_pos >= grid.grids.Length || !used.Add(p.index_pos)
-            || !Enum.IsDefined(p.type) || !Enum.IsDefined(p.evolution));
-        if (dropped > 0)
+        var dropped = new List<team_position>();
+        currentTeam.positions.RemoveAll(p =>
         {
-            Log.Error($"current_team: {dropped} entries with a bad cell, family or tier dropped");
+            var bad = p is null || p.index_pos < 0 || p.index_pos >= grid.grids.Length || !used.Add(p.index_pos)
+                || !Enum.IsDefined(p.type) || !Enum.IsDefined(p.evolution);
+            if (bad && p is not null)
+                dropped.Add(p);
+            return bad;
+        });
+        if (dropped.Count > 0)
+        {
+            // The entries leave the formation but not the profile: a later build may place them again.
+            var key = KeepAside(DroppedTeamKey, ToText(new current_team(dropped)));
+            Log.Error($"current_team: {dropped.Count} entries with a bad cell, family or tier dropped; kept under \"{key}\"");
             Save();
         }
         foreach (var p in currentTeam.positions)

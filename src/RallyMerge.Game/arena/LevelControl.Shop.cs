@@ -111,7 +111,7 @@ public partial class LevelControl
             deactiveIfAllPositionFilled();
             return;
         }
-        ui.long_coin -= amount;
+        ui.TakeCoins(amount);
         var placed = Place(free[World.random.Range(0, free.Count)], seven ? evolution.e7 : evolution.e4, family, startAtk: false);
         if (placed is null)
         {
@@ -211,15 +211,13 @@ public partial class LevelControl
 
     private static void Pay(UIController ui, long amount)
     {
-        ui.long_coin -= amount;
-        ui.PanelMoney?.CountCoin(ui.long_coin);
+        ui.PanelMoney?.CountCoin(ui.TakeCoins(amount));
     }
 
     private void Refund(UIController ui, long amount)
     {
         Log.Error($"Shop: the unit could not be created; {amount} coins given back");
-        ui.long_coin += amount;
-        ui.PanelMoney?.CountCoin(ui.long_coin);
+        ui.PanelMoney?.CountCoin(ui.AddCoins(amount));
         UpdateButtonBuy();
     }
 

@@ -45,8 +45,7 @@ public partial class Ally
             yield return s_wait2;
             if (UIController.instace is { } ui && LevelControl.instance is { } lc)
             {
-                ui.long_coin += lc.AnimalPrice();
-                ui.PanelMoney?.CountCoin(ui.long_coin);
+                ui.PanelMoney?.CountCoin(ui.AddCoins(lc.AnimalPrice()));
                 ui.PanelMoney?.Effect(transform.position);
             }
             yield break;

@@ -14,15 +14,11 @@ public partial class Enemy
         var ui = UIController.instace;
         var income = ui is null ? 0L : CoinIncome.OfHit(damage, ui.human_level, ui.animal_level, ui.level_unlock);
         hits_taken++;
-        income_paid += income;
+        income_paid = UIController.Plus(income_paid, income);
         if (LevelControl.instance is { } lc)
-            lc.coin += income;
+            lc.coin = UIController.Plus(lc.coin, income);
         if (ui is not null)
-        {
-            var balance = ui.long_coin + income;
-            ui.long_coin = balance;
-            ui.PanelMoney?.CountCoin(balance);
-        }
+            ui.PanelMoney?.CountCoin(ui.AddCoins(income));
         ShowText(income);
     }
 

@@ -16,11 +16,20 @@ public sealed class FileAnalytics : IAnalytics
     private readonly Logger? _log;
     private bool _reportedFailure;
 
-    public FileAnalytics(string path, ILocalClock? clock = null, Logger? log = null)
+    /// <summary>The file is rotated once it passes this size: path.1 is the newest older file.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>Older files kept beside the current one (path.1 to path.N).</summary>
+    public const int KeptFiles = 3;
+
+    private readonly long _maxBytes;
+
+    public FileAnalytics(string path, ILocalClock? clock = null, Logger? log = null, long maxBytes = DefaultMaxBytes)
     {
         this.path = path;
         _clock = clock;
         _log = log;
+        _maxBytes = maxBytes;
     }
 
     public string path { get; }
@@ -35,7 +44,8 @@ public sealed class FileAnalytics : IAnalytics
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            RotateIfFull();
+            File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
             written++;
             _reportedFailure = false;
         }
@@ -45,6 +55,22 @@ public sealed class FileAnalytics : IAnalytics
                 _log?.Error($"analytics: cannot append to {path}: {e.Message}");
             _reportedFailure = true;
         }
+    }
+
+    // Without it the log grows for as long as the game is played.
+    private void RotateIfFull()
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length < _maxBytes)
+            return;
+        File.Delete($"{path}.{KeptFiles}");
+        for (var i = KeptFiles - 1; i >= 1; i--)
+        {
+            var from = $"{path}.{i}";
+            if (File.Exists(from))
+                File.Move(from, $"{path}.{i + 1}", overwrite: true);
+        }
+        File.Move(path, path + ".1", overwrite: true);
     }
 
     internal static string ToJsonLine(string name, AnalyticsParameter[] parameters, DateTime? time)

@@ -29,6 +29,7 @@ public partial class UIController
     {
         if (World.app.screenWidth != _fitWidth || World.app.screenHeight != _fitHeight)
             FitCanvases();
+        CheckSaving();
     }
 
     private void FitCanvases()

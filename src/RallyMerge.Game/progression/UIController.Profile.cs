@@ -1,5 +1,7 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Storage;
+using RallyMerge.Game.Arena;
+using RallyMerge.Game.Content;
 
 namespace RallyMerge.Game.Progression;
 
@@ -32,33 +34,33 @@ public partial class UIController
     /// <summary>Launch counter, raised once per launch by the ads facade.</summary>
     public int open_game_count
     {
-        get => prefs.GetInt(ProfileKeys.open_game_count, 0);
+        get => ReadInt(prefs, ProfileKeys.open_game_count, 0);
         set => prefs.SetInt(ProfileKeys.open_game_count, value);
     }
 
     /// <summary>The player pressed the rate button; any nonzero entry reads true.</summary>
     public bool rate_use
     {
-        get => prefs.GetInt(ProfileKeys.rate_use, 0) != 0;
+        get => ReadInt(prefs, ProfileKeys.rate_use, 0) != 0;
         set => prefs.SetInt(ProfileKeys.rate_use, value ? 1 : 0);
     }
 
     /// <summary>Zero-based index of the level to play.</summary>
     public int level_unlock
     {
-        get => prefs.GetInt(ProfileKeys.level_unlock, 0);
+        get => ReadLevel(prefs);
         set => prefs.SetInt(ProfileKeys.level_unlock, value);
     }
 
     public int human_spawn_count
     {
-        get => prefs.GetInt(ProfileKeys.human_spawn_count, 0);
+        get => ReadInt(prefs, ProfileKeys.human_spawn_count, 0);
         set => prefs.SetInt(ProfileKeys.human_spawn_count, value);
     }
 
     public int animal_spawn_count
     {
-        get => prefs.GetInt(ProfileKeys.animal_spawn_count, 0);
+        get => ReadInt(prefs, ProfileKeys.animal_spawn_count, 0);
         set => prefs.SetInt(ProfileKeys.animal_spawn_count, value);
     }
 
@@ -72,13 +74,13 @@ public partial class UIController
     /// <summary>Sound effects: 0 off, anything else on.</summary>
     public int sound
     {
-        get => prefs.GetInt(ProfileKeys.sound, 1);
+        get => ReadInt(prefs, ProfileKeys.sound, 1);
         set => prefs.SetInt(ProfileKeys.sound, value);
     }
 
     public int music
     {
-        get => prefs.GetInt(ProfileKeys.music, 1);
+        get => ReadInt(prefs, ProfileKeys.music, 1);
         set => prefs.SetInt(ProfileKeys.music, value);
     }
 
@@ -88,14 +90,14 @@ public partial class UIController
     /// <summary>True only for an entry of exactly 1; a set stores 1 whatever it is given.</summary>
     public bool convert_to_long_coin
     {
-        get => prefs.GetInt(ProfileKeys.convert_to_long_coin, 0) == 1;
+        get => ReadInt(prefs, ProfileKeys.convert_to_long_coin, 0) == 1;
         set => prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
     }
 
     /// <summary>The 32-bit balance of earlier versions; only the coin conversion reads it.</summary>
     public int coin
     {
-        get => prefs.GetInt(ProfileKeys.coin, 0);
+        get => ReadInt(prefs, ProfileKeys.coin, 0);
         set => prefs.SetInt(ProfileKeys.coin, value);
     }
 
@@ -109,9 +111,62 @@ public partial class UIController
         set => WriteBalance(prefs, value);
     }
 
+    /// <summary>Pays coins into the balance and returns the new balance; it stops at the largest value rather than wrap.</summary>
+    public long AddCoins(long amount) => long_coin = Plus(long_coin, amount);
+
+    /// <summary>Takes coins from the balance and returns the new balance, which never goes below 0.</summary>
+    public long TakeCoins(long amount) => long_coin = Plus(long_coin, amount == long.MinValue ? long.MaxValue : -amount);
+
+    /// <summary>A balance plus a (possibly negative) amount, held between 0 and the largest 64-bit value.</summary>
+    public static long Plus(long balance, long amount)
+    {
+        balance = Math.Max(balance, 0);
+        if (amount >= 0)
+            return balance > long.MaxValue - amount ? long.MaxValue : balance + amount;
+        // balance >= 0 and amount < 0: the sum cannot overflow.
+        return Math.Max(balance + amount, 0);
+    }
+
     /// <summary>The balance in a profile, for code that may outlive the controller.</summary>
-    internal static long ReadBalance(IKeyValueStore store) =>
-        store.TryGetLongText(ProfileKeys.long_coin, out var v) && v >= 0 ? v : 0;
+    internal static long ReadBalance(IKeyValueStore store)
+    {
+        // A balance written as a plain number (by hand, or by another tool) counts as that number.
+        var v = store.TryGetLongText(ProfileKeys.long_coin, out var text) ? text : store.GetInt(ProfileKeys.long_coin, 0);
+        return v >= 0 ? v : 0;
+    }
+
+    /// <summary>
+    /// The level reached, held inside the level list: a stored value past it would show a level with no
+    /// enemies and a fight that never ends. A corrected value is stored back, so the file mends itself.
+    /// </summary>
+    internal static int ReadLevel(IKeyValueStore store)
+    {
+        var count = LevelControl.instance?.level_data?.levels.Count is > 0 and var n ? n : GameData.LevelCount;
+        return ReadClamped(store, ProfileKeys.level_unlock, 0, 0, count - 1);
+    }
+
+    /// <summary>A family's best tier, held inside the catalogue (1 to 15).</summary>
+    internal static int ReadTier(IKeyValueStore store, string key) => ReadClamped(store, key, 1, 1, AnimalLevelData.TierCount);
+
+    private static int ReadClamped(IKeyValueStore store, string key, int defaultValue, int min, int max)
+    {
+        var raw = ReadInt(store, key, defaultValue);
+        var v = Math.Clamp(raw, min, max);
+        if (v != raw)
+            store.SetInt(key, v);
+        return v;
+    }
+
+    /// <summary>
+    /// An integer entry; a text entry holding just a whole number in range (a level typed in quotes)
+    /// reads as that number rather than the default.
+    /// </summary>
+    internal static int ReadInt(IKeyValueStore store, string key, int defaultValue)
+    {
+        if (store.TryGetLongText(key, out var v))
+            return v is >= int.MinValue and <= int.MaxValue ? (int)v : defaultValue;
+        return store.GetInt(key, defaultValue);
+    }
 
     // Kept as text in the profile; set as a number so a paid hit makes no new string.
     internal static void WriteBalance(IKeyValueStore store, long value) => store.SetLongText(ProfileKeys.long_coin, value);
@@ -119,34 +174,34 @@ public partial class UIController
     /// <summary>Day of the month (1 to 31) of the last day check; −1 before the first.</summary>
     public int login_day
     {
-        get => prefs.GetInt(ProfileKeys.login_day, -1);
+        get => ReadInt(prefs, ProfileKeys.login_day, -1);
         set => prefs.SetInt(ProfileKeys.login_day, value);
     }
 
     /// <summary>The day count at the last daily-reward claim.</summary>
     public int day_claimed
     {
-        get => prefs.GetInt(ProfileKeys.day_claimed, -1);
+        get => ReadInt(prefs, ProfileKeys.day_claimed, -1);
         set => prefs.SetInt(ProfileKeys.day_claimed, value);
     }
 
     /// <summary>Days of play: 0 on the first day, then one more for each later day the check runs.</summary>
     public int day_count_from_install
     {
-        get => prefs.GetInt(ProfileKeys.day_count_from_install, -1);
+        get => ReadInt(prefs, ProfileKeys.day_count_from_install, -1);
         set => prefs.SetInt(ProfileKeys.day_count_from_install, value);
     }
 
     /// <summary>Highest tier of the animal family ever reached, from 1.</summary>
     public int animal_level
     {
-        get => prefs.GetInt(ProfileKeys.animal_level, 1);
+        get => ReadTier(prefs, ProfileKeys.animal_level);
         set => prefs.SetInt(ProfileKeys.animal_level, value);
     }
 
     public int human_level
     {
-        get => prefs.GetInt(ProfileKeys.human_level, 1);
+        get => ReadTier(prefs, ProfileKeys.human_level);
         set => prefs.SetInt(ProfileKeys.human_level, value);
     }
 }

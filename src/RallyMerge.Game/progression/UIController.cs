@@ -22,7 +22,11 @@ public partial class UIController : Behaviour
     static UIController()
     {
         StaticReset.PerScene(() => instace = null);
-        StaticReset.PerWorld(() => show_rate_in_day = false);
+        StaticReset.PerWorld(() =>
+        {
+            show_rate_in_day = false;
+            s_toldCannotSave = false;
+        });
     }
 
     protected override void Awake()

@@ -264,10 +264,10 @@ public class WinPopup : Popup
         if (UIController.instace is not { } ui || !Alive(ui))
         {
             // The scene was left while the video played, but it was watched: the coins still belong to the player.
-            UIController.WriteBalance(world.prefs, UIController.ReadBalance(world.prefs) + amount);
+            UIController.WriteBalance(world.prefs, UIController.Plus(UIController.ReadBalance(world.prefs), amount));
             return;
         }
-        ui.long_coin += amount;
+        ui.AddCoins(amount);
         if (!Alive(this))
             return;
         StopAllCoroutines();
@@ -319,7 +319,7 @@ public class WinPopup : Popup
     private static void RaiseLevel(World world)
     {
         var count = LevelControl.levelCount;
-        var level = world.prefs.GetInt(ProfileKeys.level_unlock, 0) + 1;
+        var level = UIController.ReadLevel(world.prefs) + 1;
         if (count <= 0)
         {
             world.log.Error("WinPopup: the level count is unknown; the level stays");

@@ -53,8 +53,7 @@ public class RunningEndPopup : Popup
         clicked_continue = true;
         if (UIController.instace is { } ui)
         {
-            ui.long_coin += coin;
-            ui.PanelMoney?.CountCoin(ui.long_coin);
+            ui.PanelMoney?.CountCoin(ui.AddCoins(coin));
             ui.Toast("+" + coin.ToString(CultureInfo.InvariantCulture) + " coin", true);
             if (txt_coin is not null)
                 ui.PanelMoney?.Effect(txt_coin.transform.position);

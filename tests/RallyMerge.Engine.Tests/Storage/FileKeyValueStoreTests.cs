@@ -147,14 +147,112 @@ public sealed class FileKeyValueStoreTests : IDisposable
         { "binary", "\u0000\u0001\u00ff\u00fe" },
         { "an array", "[1, 2, 3]" },
         { "a bare number", "12" },
-        { "a fraction", "{\"a\": 1.5}" },
-        { "beyond 32 bits", "{\"a\": 4294967296}" },
-        { "a nested object", "{\"a\": {\"b\": 1}}" },
-        { "a boolean", "{\"a\": true}" },
-        { "a null", "{\"a\": null}" },
-        { "a repeated key", "{\"a\": 1, \"a\": 2}" },
         { "a trailing comma", "{\"a\": 1,}" },
+        { "nested past any profile", "{\"a\": " + new string('[', 100) + new string(']', 100) + "}" },
     };
+
+    // Each file holds the same readable entries around one odd one (its JSON text, then what it reads as:
+    // null when it is set aside, else the entry kept in its place).
+    public static TheoryData<string, string, string?> OddEntries => new()
+    {
+        { "a boolean", "true", null },
+        { "a null", "null", null },
+        { "an object", "{\"b\": [1, {\"c\": 2}]}", null },
+        { "an array", "[1, 2]", null },
+        { "a fraction", "1.5", null },
+        { "a number past 64 bits", "1e30", null },
+        { "an integral fraction", "5.0", "int 5" },
+        { "an exponent", "3e2", "int 300" },
+        { "a number past 32 bits", "9000000000", "text 9000000000" },
+        { "a negative past 32 bits", "-9000000000", "text -9000000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddEntries))]
+    public void An_odd_entry_is_set_aside_alone_and_the_rest_of_the_profile_is_kept(string what, string odd, string? readsAs)
+    {
+        var content = $"{{\"level_unlock\": 7, \"odd\": {odd}, \"long_coin\": \"123456789012\", \"current_team\": \"{{\\\"positions\\\":[]}}\"}}";
+        File.WriteAllText(ProfilePath, content);
+        using (var store = Open())
+        {
+            Assert.Equal(7, store.GetInt("level_unlock"));
+            Assert.True(store.TryGetLongText("long_coin", out var coins), what);
+            Assert.Equal(123456789012, coins);
+            Assert.Equal("{\"positions\":[]}", store.GetString("current_team"));
+            Assert.Empty(Directory.GetFiles(_folder.path, "*.corrupt-*"));
+            if (readsAs is null)
+            {
+                Assert.False(store.HasKey("odd"), what);
+                var side = _folder.File("profile.set-aside-1.json");
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(side));
+                var kept = Assert.Single(doc.RootElement.GetProperty("entries").EnumerateArray());
+                Assert.Equal("odd", kept.GetProperty("key").GetString());
+                Assert.Equal(System.Text.Json.JsonDocument.Parse(odd).RootElement.GetRawText(), kept.GetProperty("value").GetRawText());
+                Assert.Contains(ErrorLines(), e => e.Contains("\"odd\"") && e.Contains(ProfilePath));
+                Assert.Contains(ErrorLines(), e => e.Contains(side));
+            }
+            else
+            {
+                var kind = readsAs.Split(' ')[0];
+                var value = readsAs.Split(' ')[1];
+                if (kind == "int")
+                    Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), store.GetInt("odd", -1));
+                else
+                    Assert.Equal(value, store.GetString("odd"));
+                Assert.Equal(["profile.json"], _folder.Names());
+                Assert.Empty(ErrorLines());
+            }
+            // Untouched until something changes.
+            Assert.Equal(content, File.ReadAllText(ProfilePath));
+            store.SetInt("level_unlock", 8);
+        }
+        // The rewritten file is one older builds read whole (no odd kinds, no numbers past 32 bits).
+        var rewritten = ParseFile().RootElement;
+        Assert.Equal(8, rewritten.GetProperty("level_unlock").GetInt32());
+        Assert.Equal("123456789012", rewritten.GetProperty("long_coin").GetString());
+        foreach (var p in rewritten.EnumerateObject())
+            Assert.True(p.Value.ValueKind == System.Text.Json.JsonValueKind.String || p.Value.TryGetInt32(out _), p.Name);
+        using var reopened = Open();
+        Assert.Equal(8, reopened.GetInt("level_unlock"));
+    }
+
+    [Fact]
+    public void Of_a_repeated_key_the_last_value_counts_and_the_earlier_ones_are_set_aside()
+    {
+        File.WriteAllText(ProfilePath, "{\"long_coin\": \"5\", \"level_unlock\": 3, \"long_coin\": \"900\", \"long_coin\": \"70\"}");
+        using (var store = Open())
+        {
+            Assert.Equal("70", store.GetString("long_coin"));
+            Assert.Equal(3, store.GetInt("level_unlock"));
+        }
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(_folder.File("profile.set-aside-1.json")));
+        Assert.Equal(["\"5\"", "\"900\""], doc.RootElement.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("value").GetRawText()));
+    }
+
+    [Fact]
+    public void A_second_profile_with_odd_entries_never_overwrites_the_first_side_file()
+    {
+        File.WriteAllText(ProfilePath, "{\"a\": true, \"b\": 1}");
+        using (var store = Open())
+            store.SetInt("b", 2);
+        File.WriteAllText(ProfilePath, "{\"a\": false, \"b\": 3}");
+        using (Open())
+        {
+        }
+        Assert.Contains("true", File.ReadAllText(_folder.File("profile.set-aside-1.json")));
+        Assert.Contains("false", File.ReadAllText(_folder.File("profile.set-aside-2.json")));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_skipped()
+    {
+        File.WriteAllBytes(ProfilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"long_coin\": \"42\", \"level_unlock\": 4}")]);
+        using var store = Open();
+        Assert.Equal("42", store.GetString("long_coin"));
+        Assert.Equal(4, store.GetInt("level_unlock"));
+        Assert.Equal(["profile.json"], _folder.Names());
+        Assert.Empty(ErrorLines());
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]

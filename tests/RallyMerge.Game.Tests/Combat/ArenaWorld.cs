@@ -24,16 +24,12 @@ public sealed class ArenaWorld : IDisposable
 
     public ArenaWorld(int levelUnlock = 0, current_team? team = null, long coins = 0, LevelData? levels = null,
         AnimalLevelData? stats = null, int animalLevel = 1, int humanLevel = 1, int seed = 7, Action<World>? preload = null,
-        bool runDone = true, List<RunnerTrack>? tracks = null)
+        bool runDone = true, List<RunnerTrack>? tracks = null, IKeyValueStore? store = null)
     {
-        world = new World(new WorldOptions { seed = seed, logger = new Logger(log) });
-        world.prefs.SetInt(ProfileKeys.level_unlock, levelUnlock);
-        world.prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
-        world.prefs.SetString(ProfileKeys.long_coin, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        world.prefs.SetInt(ProfileKeys.animal_level, animalLevel);
-        world.prefs.SetInt(ProfileKeys.human_level, humanLevel);
-        if (team is not null)
-            world.prefs.SetString(ProfileKeys.current_team, JsonUtility.ToJson(team));
+        world = new World(new WorldOptions { seed = seed, logger = new Logger(log), store = store });
+        // A store of the test's own is the profile as found; nothing is preset in it.
+        if (store is null)
+            Preset(levelUnlock, team, coins, animalLevel, humanLevel);
         preload?.Invoke(world);
         GameScenes.Register(world);
         world.scenes.LoadScene((int)SceneEnum.Home);
@@ -47,6 +43,17 @@ public sealed class ArenaWorld : IDisposable
         world.Step(4, Frame);
         if (runDone)
             SkipRun();
+    }
+
+    private void Preset(int levelUnlock, current_team? team, long coins, int animalLevel, int humanLevel)
+    {
+        world.prefs.SetInt(ProfileKeys.level_unlock, levelUnlock);
+        world.prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
+        world.prefs.SetString(ProfileKeys.long_coin, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        world.prefs.SetInt(ProfileKeys.animal_level, animalLevel);
+        world.prefs.SetInt(ProfileKeys.human_level, humanLevel);
+        if (team is not null)
+            world.prefs.SetString(ProfileKeys.current_team, JsonUtility.ToJson(team));
     }
 
     /// <summary>

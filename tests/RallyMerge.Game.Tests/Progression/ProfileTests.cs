@@ -27,34 +27,59 @@ public sealed class ProfileTests : IDisposable
 
     private string[] ErrorLines() => [.. _log.lines.Where(l => l.level == LogLevel.Error).Select(l => l.message)];
 
+    // The values set and then written behind the controller's back; the level and the tiers read
+    // only values inside the level list and the catalogue, so theirs are chosen inside.
     [Theory]
-    [InlineData("open_game_count", "first_open", 0)]
-    [InlineData("level_unlock", "level_unlock", 0)]
-    [InlineData("human_spawn_count", "human_spawn_count", 0)]
-    [InlineData("animal_spawn_count", "animal_spawn_count", 0)]
-    [InlineData("sound", "sound", 1)]
-    [InlineData("music", "music", 1)]
-    [InlineData("coin", "coin", 0)]
-    [InlineData("login_day", "login_day", -1)]
-    [InlineData("day_claimed", "day_claimed", -1)]
-    [InlineData("day_count_from_install", "day_count_from_install", -1)]
-    [InlineData("animal_level", "animal_level", 1)]
-    [InlineData("human_level", "human_level", 1)]
-    public void Int_properties_read_and_write_their_own_int_entry_with_no_copy(string property, string key, int absent)
+    [InlineData("open_game_count", "first_open", 0, 37, -8)]
+    [InlineData("level_unlock", "level_unlock", 0, 37, 12)]
+    [InlineData("human_spawn_count", "human_spawn_count", 0, 37, -8)]
+    [InlineData("animal_spawn_count", "animal_spawn_count", 0, 37, -8)]
+    [InlineData("sound", "sound", 1, 37, -8)]
+    [InlineData("music", "music", 1, 37, -8)]
+    [InlineData("coin", "coin", 0, 37, -8)]
+    [InlineData("login_day", "login_day", -1, 37, -8)]
+    [InlineData("day_claimed", "day_claimed", -1, 37, -8)]
+    [InlineData("day_count_from_install", "day_count_from_install", -1, 37, -8)]
+    [InlineData("animal_level", "animal_level", 1, 13, 4)]
+    [InlineData("human_level", "human_level", 1, 13, 4)]
+    public void Int_properties_read_and_write_their_own_int_entry_with_no_copy(string property, string key, int absent, int set, int behind)
     {
         var ui = StartHome();
         var p = typeof(UIController).GetProperty(property)!;
         _store.DeleteKey(key);
         Assert.Equal(absent, p.GetValue(ui));
 
-        p.SetValue(ui, 37);
-        Assert.Equal(37, _store.GetInt(key, -999));
+        p.SetValue(ui, set);
+        Assert.Equal(set, _store.GetInt(key, -999));
         Assert.Equal("not text", _store.GetString(key, "not text"));
 
         // A change made behind the controller's back is seen at once.
-        _store.SetInt(key, -8);
-        Assert.Equal(-8, p.GetValue(ui));
-        Assert.Equal(-8, p.GetValue(UIController.instace));
+        _store.SetInt(key, behind);
+        Assert.Equal(behind, p.GetValue(ui));
+        Assert.Equal(behind, p.GetValue(UIController.instace));
+    }
+
+    // Stored value, what it reads as (and is stored back as) with the shipped 100 levels and 15 tiers.
+    [Theory]
+    [InlineData("level_unlock", 99, 99)]
+    [InlineData("level_unlock", 100, 99)]
+    [InlineData("level_unlock", 99999, 99)]
+    [InlineData("level_unlock", int.MaxValue, 99)]
+    [InlineData("level_unlock", -3, 0)]
+    [InlineData("level_unlock", int.MinValue, 0)]
+    [InlineData("animal_level", 15, 15)]
+    [InlineData("animal_level", 16, 15)]
+    [InlineData("animal_level", 99, 15)]
+    [InlineData("animal_level", 0, 1)]
+    [InlineData("human_level", -5, 1)]
+    [InlineData("human_level", int.MaxValue, 15)]
+    public void The_level_and_the_tiers_read_inside_the_level_list_and_the_catalogue(string key, int stored, int reads)
+    {
+        var ui = StartHome();
+        _store.SetInt(key, stored);
+        var p = typeof(UIController).GetProperty(key)!;
+        Assert.Equal(reads, p.GetValue(ui));
+        Assert.Equal(reads, _store.GetInt(key, -999));
     }
 
     [Fact]

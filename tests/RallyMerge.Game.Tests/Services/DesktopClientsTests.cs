@@ -63,6 +63,63 @@ public sealed class DesktopClientsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_junk_is_read_in_bounds_and_logged_in_a_few_short_escaped_lines()
+    {
+        using (var w = new StreamWriter(TopicsFile))
+        {
+            w.Write("\uFEFFall-vi\n");
+            w.Write(new string('\u0007', 5000) + "\"\n");
+            for (var i = 0; i < 30_000; i++)
+                w.Write("bad topic " + i + "\nall-vi\n");
+            w.Write("all-vi7\n");
+            // Past the bound: never read.
+            w.Write(new string('x', DesktopPushClient.MaxFileBytes) + "\nall-late\n");
+        }
+        var client = new DesktopPushClient(_world.time, TopicsFile, _world.log, latency: 0f);
+        Assert.Equal(["all-vi", "all-vi7"], client.subscribedTopics);
+        var warnings = _log.lines.Where(l => l.level == LogLevel.Warning).Select(l => l.message).ToList();
+        Assert.InRange(warnings.Count, 3, 13);
+        Assert.All(warnings, m => Assert.True(m.Length < 300, m));
+        Assert.All(warnings, m => Assert.DoesNotContain(m, c => char.IsControl(c)));
+        Assert.Contains(warnings, m => m.Contains("\\u0007\\u0007") && m.Contains("(5001 chars)"));
+        Assert.Contains(warnings, m => m.Contains("more unreadable topic lines"));
+        Assert.Contains(warnings, m => m.Contains("the rest is not read"));
+    }
+
+    [Fact]
+    public void The_topics_are_written_without_a_mark_through_a_fresh_temporary_file_never_through_a_planted_link()
+    {
+        var outside = Path.Combine(_folder, "outside.txt");
+        File.WriteAllText(outside, "precious");
+        File.CreateSymbolicLink(TopicsFile + ".tmp", outside);
+        var client = new DesktopPushClient(_world.time, TopicsFile, latency: 0f);
+        var t = client.SubscribeAsync("all-en");
+        client.Tick();
+        Assert.True(t.IsCompletedSuccessfully);
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.Equal("all-en\n"u8.ToArray(), File.ReadAllBytes(TopicsFile));
+        Assert.False(File.Exists(TopicsFile + ".tmp"));
+    }
+
+    [Fact]
+    public void Analytics_rotate_at_their_size_and_keep_the_last_few_files()
+    {
+        var path = Path.Combine(_folder, DesktopPlatform.AnalyticsFileName);
+        var analytics = new FileAnalytics(path, maxBytes: 200);
+        for (var i = 0; i < 100; i++)
+            analytics.LogEvent("e" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(100, analytics.written);
+        Assert.True(new FileInfo(path).Length <= 200 + 64);
+        var kept = Directory.GetFiles(_folder, DesktopPlatform.AnalyticsFileName + "*").Order().ToArray();
+        Assert.Equal([path, path + ".1", path + ".2", path + ".3"], kept);
+        Assert.EndsWith("\"event\":\"e099\",\"parameters\":{}}", File.ReadAllLines(path)[^1]);
+        // Newest first: each older file ends where the next newer one starts.
+        var last1 = File.ReadAllLines(path + ".1")[^1];
+        var first0 = File.ReadAllLines(path)[0];
+        Assert.Equal(int.Parse(last1[11..14], System.Globalization.CultureInfo.InvariantCulture) + 1, int.Parse(first0[11..14], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
     public void A_topic_that_cannot_be_written_faults_and_is_not_kept()
     {
         var client = new DesktopPushClient(_world.time, TopicsFile, latency: 0f);

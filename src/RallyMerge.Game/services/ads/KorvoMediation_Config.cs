@@ -132,10 +132,12 @@ public static partial class KorvoMediation_Config
         try
         {
             // Written beside the file and moved over it, so a kill mid-write never leaves half a file.
-            using (var writer = new StreamWriter(temp, append: false, new UTF8Encoding(false)))
+            // Made afresh and exclusively, and on disk before the rename makes it the file.
+            File.Delete(temp);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                writer.Write(ToJson(_config));
-                writer.Write('\n');
+                fs.Write(new UTF8Encoding(false).GetBytes(ToJson(_config) + "\n"));
+                fs.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -45,6 +45,7 @@ public static class ArenaHud
 
         ProgressStrip(lc, root);
         CoinPanel(ui, root);
+        var fade = TutorialViews.Fade(root);
 
         // What the player uses on the arena: hidden while the crowd runs, back when the HUD takes input.
         var controls = UiKit.Rect("arena_controls", root);
@@ -110,6 +111,7 @@ public static class ArenaHud
         offer.button = extra.gameObject;
 
         PopupViews.DeleteButton(root, lc, ui);
+        TutorialViews.Build(canvas.transform, lc, fade);
     }
 
     private static (GameObject button, Text price) ShopButton(string name, Transform parent, string title, Color color, float y, bool small = false)

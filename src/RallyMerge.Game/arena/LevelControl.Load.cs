@@ -179,6 +179,7 @@ public partial class LevelControl
                 WritePrice(label, p4);
         }
         UpdateButtonBuy();
+        ui.UpdateAddCoinText();
     }
 
     private static void WritePrice(Text? label, long price)

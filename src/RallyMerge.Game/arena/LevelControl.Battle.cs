@@ -27,6 +27,11 @@ public partial class LevelControl
         // back: the fight starts once.
         if (battle_started || !RunnerFinished)
             return;
+        if (tutorial is not null && !tutorial.CompleteTutorial())
+        {
+            UIController.instace?.Toast(FollowTheHand, false);
+            return;
+        }
         if (allies.Count == 0)
         {
             UIController.instace?.Toast("Drop an ally", false);

@@ -61,6 +61,7 @@ public partial class LevelControl
         Sounds.Shot(static s => s.merge);
         SpawnAlly(cell, (evolution)next, animalType, true, false, true);
         UpdatePrice();
+        tutorial?.OnMerge();
         SoundControl.Vibrate(100);
         return true;
     }
@@ -79,6 +80,7 @@ public partial class LevelControl
         }
         entry.index_pos = to;
         Save();
+        tutorial?.OnMoveAlly();
     }
 
     /// <summary>Deletes a unit the player chose to remove: its entry, then the unit itself.</summary>

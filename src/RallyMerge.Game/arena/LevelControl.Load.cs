@@ -61,6 +61,12 @@ public partial class LevelControl
 
         PlaceEnemies(level);
 
+        if (tutorial is not null)
+        {
+            tutorial.SetBtns(buy_human, notbuy_human, buy_animal, notbuy_animal);
+            tutorial.LoadLevel(level);
+        }
+
         if (currentTeam.positions.Count == GridSelection.CellCount)
             deactiveIfAllPositionFilled();
     }
@@ -173,6 +179,7 @@ public partial class LevelControl
                 WritePrice(label, p4);
         }
         UpdateButtonBuy();
+        ui.UpdateAddCoinText();
     }
 
     private static void WritePrice(Text? label, long price)

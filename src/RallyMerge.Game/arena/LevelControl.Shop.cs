@@ -88,7 +88,14 @@ public partial class LevelControl
             cell = level == 1 ? free[0] : free[World.random.Range(0, free.Count)];
         }
         if (Place(cell, evolution.e1, family, startAtk: false) is null)
+        {
             Refund(ui, price);
+            return;
+        }
+        if (family == animal_type.animal)
+            tutorial?.OnClickBuyAnimal();
+        else
+            tutorial?.OnClickBuyHuman();
     }
 
     private void BuySecond(animal_type family)
@@ -122,6 +129,7 @@ public partial class LevelControl
         UpdatePrice();
         if (free.Count == 1)
             deactiveIfAllPositionFilled();
+        tutorial?.OnClickBuyAnimal();
     }
 
     private void BuyByAds(animal_type family, string where)

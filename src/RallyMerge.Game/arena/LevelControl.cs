@@ -54,6 +54,7 @@ public partial class LevelControl : Behaviour
     public winstatus winstatus;
     public current_team currentTeam = new();
     public long price_animal, price_human;
+    public Tutorial? tutorial;
     public int cur_level;
     public float life_time;
 
@@ -84,7 +85,24 @@ public partial class LevelControl : Behaviour
             instance = null;
     }
 
-    protected override void Update() => life_time += Time.deltaTime;
+    /// <summary>Seconds after the start before the start button follows the tutorial, on levels 1 and 2 and after.</summary>
+    public const float StartCheckEarly = 2f, StartCheckLater = 0.5f;
+
+    public const string FollowTheHand = "Follow the hand instructions";
+
+    protected override void Update()
+    {
+        life_time += Time.deltaTime;
+        // Only before the fight: the battle hides the start button for good.
+        if (tutorial is null || battle_started || btn_start is null)
+            return;
+        if (life_time > (cur_level <= 2 ? StartCheckEarly : StartCheckLater))
+        {
+            var complete = tutorial.CompleteTutorial();
+            if (btn_start.activeSelf != complete)
+                btn_start.SetActive(complete);
+        }
+    }
 
     public void AddAlly(Ally ally)
     {

@@ -79,7 +79,8 @@ public class LevelControlTests
     public void The_caption_and_its_mirror_and_the_shop_follow_the_level(int level, string caption, bool shop)
     {
         var team = ArenaWorld.Team((animal, e1, 2), (animal, e1, 3));
-        using var w = new ArenaWorld(levelUnlock: level, team: team, coins: 50);
+        // As the level loads: after the run the level-2 lesson brings the shop row back for its purchase.
+        using var w = new ArenaWorld(levelUnlock: level, team: team, coins: 50, runDone: false);
         Assert.Equal(caption, w.lc.txt_level!.text);
         Assert.Equal(caption, w.lc.txt_level.transform.GetChild(0).gameObject.GetComponent<Text>()!.text);
         Assert.Equal(shop, w.lc.start_ui!.activeSelf);

@@ -93,6 +93,9 @@ public static class HomeScene
         PopupViews.BuildAll(popups.transform, ui, lc.animal_level_data);
         PopupViews.LevelEnd(popups.transform, ui);
         PopupViews.RunningEnd(popups.transform, ui);
+        PopupViews.Daily(popups.transform, ui);
+        // The toast speaks over every popup (a day tapped too early, a failed video).
+        ui.NotiPopup?.transform.SetAsLastSibling();
         lcGo.SetActive(true);
 
         // The runner stage opens the level; its track is built on its first frame.

@@ -45,6 +45,7 @@ public static class ArenaHud
 
         ProgressStrip(lc, root);
         CoinPanel(ui, root);
+        var fade = TutorialViews.Fade(root);
 
         // What the player uses on the arena: hidden while the crowd runs, back when the HUD takes input.
         var controls = UiKit.Rect("arena_controls", root);
@@ -110,6 +111,7 @@ public static class ArenaHud
         offer.button = extra.gameObject;
 
         PopupViews.DeleteButton(root, lc, ui);
+        TutorialViews.Build(canvas.transform, lc, fade);
     }
 
     private static (GameObject button, Text price) ShopButton(string name, Transform parent, string title, Color color, float y, bool small = false)
@@ -192,5 +194,24 @@ public static class ArenaHud
         money.Coin = icon.gameObject;
         panel.gameObject.SetActive(true);
         ui.PanelMoney = money;
+        AddCoinOffer(ui, root);
+    }
+
+    /// <summary>The add-coin offer beside the coin panel: the coins a video pays, large, with a play mark.</summary>
+    private static void AddCoinOffer(UIController ui, Transform root)
+    {
+        var btn = UiKit.Panel("btn_add_coin", root, Green, 36f, raycast: true).At(1f, 1f, 190, 96, -20, -110);
+        var play = UiKit.Panel("play", btn.transform, Color.white).At(0f, 0.5f, 40, 40, 14, 0);
+        play.sprite = new Sprite("play", 40f, 40f, SpriteShape.Triangle, Color.white);
+        play.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
+        var amount = UiKit.Label("txt_add_coin", btn.transform, "+0", 44, Color.white).At(1f, 0.5f, 130, 80, -8, 0);
+        amount.effect = TextEffect.Outline;
+        amount.effectColor = UiKit.Ink;
+        var button = btn.gameObject.AddComponent<ButtonEffectLogic>();
+        button.targetGraphic = btn;
+        button.onClick.AddListener(ui.ShowAddCoin);
+        ui.txt_add_coin = amount;
+        ui.btn_add_coin = btn.gameObject;
+        ui.ShowAddCoinButton();
     }
 }

@@ -128,6 +128,11 @@ public sealed partial class World : IDisposable
         {
             time.BeginFrame(deltaTime);
             pointer.BeginFrame();
+            if (time.frameHeld)
+            {
+                StepHeld();
+                return;
+            }
             lifecycle.RunStarts();
             var steps = time.TakeFixedSteps();
             for (var i = 0; i < steps; i++)
@@ -164,6 +169,22 @@ public sealed partial class World : IDisposable
         }
     }
 
+    // A held frame: the world stands; only what keeps the holding screen going runs (its pointer, its
+    // platform client), and what a callback destroys or loads still goes at the end of the frame.
+    private void StepHeld()
+    {
+        for (var si = 0; si < _systems.Count; si++)
+            if (_systems[si].RunsWhileHeld)
+                _systems[si].Update();
+        for (var si = 0; si < _systems.Count; si++)
+            if (_systems[si].RunsWhileHeld)
+                _systems[si].LateUpdate();
+        FlushDestroyQueue();
+        scenes.EndFrame();
+        FlushDestroyQueue();
+        time.EndFrame();
+    }
+
     /// <summary>Steps <paramref name="frames"/> frames of a fixed length.</summary>
     public void Step(int frames, float deltaTime = 1f / 60f)
     {
@@ -171,11 +192,14 @@ public sealed partial class World : IDisposable
             Step(deltaTime);
     }
 
-    /// <summary>Steps fixed frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
+    /// <summary>
+    /// Steps fixed frames until at least <paramref name="seconds"/> of real time have passed (the
+    /// unscaled time, except that real time goes on while the clock is paused).
+    /// </summary>
     public void StepSeconds(float seconds, float deltaTime = 1f / 60f)
     {
-        var end = time.unscaledTimeAsDouble + seconds - 1e-9;
-        while (time.unscaledTimeAsDouble < end)
+        var end = time.realtimeSinceStartupAsDouble + seconds - 1e-9;
+        while (time.realtimeSinceStartupAsDouble < end)
             Step(deltaTime);
     }
 

@@ -22,6 +22,9 @@ public sealed class AdInputShield : WorldSystem
 
     public override int Order => -150;
 
+    // The ad holds the world; its shield and close control go on.
+    protected override bool RunsWhileHeld => true;
+
     /// <summary>The ad now covering the window, or null.</summary>
     public AdOverlay? overlay => (World.FindSystem<PlatformServices>()?.installedAdNetwork as DesktopAdNetwork)?.overlay is { closed: false } o ? o : null;
 

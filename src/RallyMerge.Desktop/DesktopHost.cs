@@ -75,6 +75,8 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         _windowOpen = true;
+        // Esc is the back key (it closes the popup or ad on top); only the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
@@ -170,7 +172,7 @@ public sealed class DesktopHost : IDisposable
         var h = Raylib.GetScreenHeight();
         world.app.screenWidth = w;
         world.app.screenHeight = h;
-        FeedPointer(world);
+        FeedInput(world);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
@@ -213,8 +215,10 @@ public sealed class DesktopHost : IDisposable
         world.log.Error($"{where} {world.time.frameCount}: {e}");
     }
 
-    private static void FeedPointer(World world)
+    private static void FeedInput(World world)
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            world.backKey.Press();
         // The first touch, when the device reports one, is the finger; otherwise the mouse.
         if (Raylib.GetTouchPointCount() > 0)
         {

@@ -53,6 +53,7 @@ public sealed partial class World : IDisposable
         localClock = options.localClock ?? new ManualLocalClock(new DateTime(2026, 1, 1, 12, 0, 0), TimeSpan.Zero);
         random = new GameRandom(options.seed);
         pointer = new Pointer();
+        backKey = new BackKey();
         lifecycle = new Lifecycle(this);
         routines = new RoutineRunner(time);
         scheduler = new Scheduler(time);
@@ -85,6 +86,8 @@ public sealed partial class World : IDisposable
     public GameRandom random { get; }
 
     public Pointer pointer { get; }
+
+    public BackKey backKey { get; }
 
     public SceneManager scenes { get; }
 
@@ -128,6 +131,7 @@ public sealed partial class World : IDisposable
         {
             time.BeginFrame(deltaTime);
             pointer.BeginFrame();
+            backKey.BeginFrame();
             if (time.frameHeld)
             {
                 StepHeld();

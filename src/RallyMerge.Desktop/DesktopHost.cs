@@ -24,6 +24,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Longest frame time handed to the world, in seconds: a stall must not become a jump.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>Most frames stepped unseen while a new scene holds its first picture back.</summary>
+    public const int MaxUnseenSetUpFrames = 10;
+
     private readonly DesktopOptions _options;
     private readonly Action<SceneCatalog> _registerScenes;
     private bool _windowOpen;
@@ -177,6 +180,10 @@ public sealed class DesktopHost : IDisposable
         try
         {
             world.Step(dt);
+            // A scene still setting up (the home scene before its level is loaded) is stepped on unseen,
+            // so the first picture drawn of it is the loaded level, never its bare layout.
+            for (var i = 0; i < MaxUnseenSetUpFrames && world.scenes.activeScene.pictureHeld; i++)
+                world.Step(1f / 60f);
         }
         catch (Exception e)
         {

@@ -24,6 +24,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Longest frame time handed to the world, in seconds: a stall must not become a jump.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>Most frames stepped unseen while a new scene holds its first picture back.</summary>
+    public const int MaxUnseenSetUpFrames = 10;
+
     private readonly DesktopOptions _options;
     private readonly Action<SceneCatalog> _registerScenes;
     private bool _windowOpen;
@@ -75,6 +78,8 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         _windowOpen = true;
+        // Esc is the back key (it closes the popup or ad on top); only the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
@@ -170,11 +175,15 @@ public sealed class DesktopHost : IDisposable
         var h = Raylib.GetScreenHeight();
         world.app.screenWidth = w;
         world.app.screenHeight = h;
-        FeedPointer(world);
+        FeedInput(world);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             world.Step(dt);
+            // A scene still setting up (the home scene before its level is loaded) is stepped on unseen,
+            // so the first picture drawn of it is the loaded level, never its bare layout.
+            for (var i = 0; i < MaxUnseenSetUpFrames && world.scenes.activeScene.pictureHeld; i++)
+                world.Step(1f / 60f);
         }
         catch (Exception e)
         {
@@ -213,8 +222,10 @@ public sealed class DesktopHost : IDisposable
         world.log.Error($"{where} {world.time.frameCount}: {e}");
     }
 
-    private static void FeedPointer(World world)
+    private static void FeedInput(World world)
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            world.backKey.Press();
         // The first touch, when the device reports one, is the finger; otherwise the mouse.
         if (Raylib.GetTouchPointCount() > 0)
         {

@@ -16,6 +16,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, (ClipSounds sounds, int slot)> _voices = [];
     private readonly List<int> _finished = [];
     private long _playCounter;
+    private bool _paused;
+
+    // Voices played while held: they start when the hold ends.
+    private readonly HashSet<int> _pending = [];
 
     private RaylibAudioBackend(bool ready) => isReady = ready;
 
@@ -42,18 +46,45 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         var slot = sounds.PickSlot();
         // A voice cut to make room loses its slot; it simply stops sounding.
         if (sounds.owner[slot] != 0)
+        {
             _voices.Remove(sounds.owner[slot]);
+            _pending.Remove(sounds.owner[slot]);
+        }
         sounds.owner[slot] = voice;
         sounds.startedAt[slot] = ++_playCounter;
         sounds.looping[slot] = loop;
         _voices[voice] = (sounds, slot);
         var s = sounds.slots[slot];
         Raylib.SetSoundVolume(s, volume);
-        Raylib.PlaySound(s);
+        if (_paused)
+            _pending.Add(voice);
+        else
+            Raylib.PlaySound(s);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused)
+            return;
+        _paused = paused;
+        if (!isReady)
+            return;
+        foreach (var (voice, (sounds, slot)) in _voices)
+        {
+            var s = sounds.slots[slot];
+            if (paused)
+                Raylib.PauseSound(s);
+            else if (_pending.Contains(voice))
+                Raylib.PlaySound(s);
+            else
+                Raylib.ResumeSound(s);
+        }
+        _pending.Clear();
     }
 
     public void Stop(int voice)
     {
+        _pending.Remove(voice);
         if (!_voices.Remove(voice, out var v))
             return;
         Raylib.StopSound(v.sounds.slots[v.slot]);
@@ -74,7 +105,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
-        if (!isReady)
+        // A held sound is not playing, yet it has not finished.
+        if (!isReady || _paused)
             return;
         _finished.Clear();
         foreach (var (voice, (sounds, slot)) in _voices)

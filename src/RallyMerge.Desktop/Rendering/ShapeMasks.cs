@@ -61,6 +61,20 @@ public static class ShapeMasks
         }
     }
 
+    /// <summary>
+    /// Distance to a shape's accent: the band just inside its edge, and for a coin also a raised inner
+    /// ring, so a coin reads as a coin and not as a plain disc.
+    /// </summary>
+    public static float AccentDistance(SpriteShape shape, Vector2 p)
+    {
+        var d = Distance(shape, p);
+        var band = MathF.Max(d, -(d + AccentBand));
+        if (shape != SpriteShape.Coin)
+            return band;
+        var ring = MathF.Abs(p.Length() - 0.56f) - 0.07f;
+        return MathF.Min(band, ring);
+    }
+
     private static readonly Vector2[] StarPoints = MakeStar();
 
     private static Vector2[] MakeStar()

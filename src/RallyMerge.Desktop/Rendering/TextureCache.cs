@@ -40,7 +40,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>White mask of a shape's body, alpha = coverage; tint it when drawing.</summary>
     public Texture2D Shape(SpriteShape shape) => ShapeTexture(shape, accent: false);
 
-    /// <summary>White mask of the band just inside a shape's edge (a coin's rim, a heart's outline).</summary>
+    /// <summary>White mask of a shape's accent (a coin's rim and inner ring, a heart's outline).</summary>
     public Texture2D ShapeAccent(SpriteShape shape) => ShapeTexture(shape, accent: true);
 
     private Texture2D ShapeTexture(SpriteShape shape, bool accent)
@@ -55,9 +55,7 @@ public sealed class TextureCache : IDisposable
             for (var x = 0; x < ShapeSize; x++)
             {
                 var p = new Vector2((x + 0.5f) * texel - 1f, 1f - (y + 0.5f) * texel);
-                var d = ShapeMasks.Distance(shape, p);
-                if (accent)
-                    d = MathF.Max(d, -(d + ShapeMasks.AccentBand)); // the band between the edge and AccentBand inside
+                var d = accent ? ShapeMasks.AccentDistance(shape, p) : ShapeMasks.Distance(shape, p);
                 var a = Math.Clamp(0.5f - d / texel, 0f, 1f);
                 pixels[y * ShapeSize + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(a * 255f));
             }

@@ -17,6 +17,23 @@ public sealed class AudioSystem : WorldSystem, IDisposable
 
     public override int Order => 200;
 
+    // Sound holds with the world: the device is told when the clock holds and lets go.
+    protected internal override bool RunsWhileHeld => true;
+
+    private bool _held;
+
+    /// <summary>True while the device holds every voice because the world is held.</summary>
+    public bool held => _held;
+
+    private void FollowHold()
+    {
+        var h = World.time.frameHeld;
+        if (h == _held)
+            return;
+        _held = h;
+        _backend.SetPaused(h);
+    }
+
     /// <summary>The sound output; the null backend unless the program sets one.</summary>
     public IAudioBackend backend
     {
@@ -26,6 +43,8 @@ public sealed class AudioSystem : WorldSystem, IDisposable
             foreach (var v in _voices)
                 _backend.Stop(v.id);
             _backend = value ?? NullAudioBackend.Instance;
+            if (_held)
+                _backend.SetPaused(true);
         }
     }
 
@@ -136,6 +155,7 @@ public sealed class AudioSystem : WorldSystem, IDisposable
 
     private void Start(Voice v)
     {
+        FollowHold();
         _voices.Add(v);
         _backend.Play(v.id, v.clip, Effective(v), v.looping);
     }
@@ -155,6 +175,7 @@ public sealed class AudioSystem : WorldSystem, IDisposable
 
     protected internal override void Update()
     {
+        FollowHold();
         // Finished voices leave quietly: the device has already played them out.
         for (var i = _voices.Count - 1; i >= 0; i--)
             if (!IsAlive(_voices[i]) || _voices[i].source.IsDestroyed)

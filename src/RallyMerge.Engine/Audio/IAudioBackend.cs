@@ -16,6 +16,14 @@ public interface IAudioBackend
 
     /// <summary>Called once per frame after the audio system's own bookkeeping.</summary>
     void Update();
+
+    /// <summary>
+    /// Holds every voice where it is (true) or lets them go on (false). A voice played while held
+    /// starts sounding when they go on.
+    /// </summary>
+    void SetPaused(bool paused)
+    {
+    }
 }
 
 /// <summary>Plays nothing: the headless default and the silent mode of a machine without a sound card.</summary>

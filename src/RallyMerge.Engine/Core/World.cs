@@ -53,6 +53,7 @@ public sealed partial class World : IDisposable
         localClock = options.localClock ?? new ManualLocalClock(new DateTime(2026, 1, 1, 12, 0, 0), TimeSpan.Zero);
         random = new GameRandom(options.seed);
         pointer = new Pointer();
+        backKey = new BackKey();
         lifecycle = new Lifecycle(this);
         routines = new RoutineRunner(time);
         scheduler = new Scheduler(time);
@@ -85,6 +86,8 @@ public sealed partial class World : IDisposable
     public GameRandom random { get; }
 
     public Pointer pointer { get; }
+
+    public BackKey backKey { get; }
 
     public SceneManager scenes { get; }
 
@@ -128,6 +131,12 @@ public sealed partial class World : IDisposable
         {
             time.BeginFrame(deltaTime);
             pointer.BeginFrame();
+            backKey.BeginFrame();
+            if (time.frameHeld)
+            {
+                StepHeld();
+                return;
+            }
             lifecycle.RunStarts();
             var steps = time.TakeFixedSteps();
             for (var i = 0; i < steps; i++)
@@ -164,6 +173,22 @@ public sealed partial class World : IDisposable
         }
     }
 
+    // A held frame: the world stands; only what keeps the holding screen going runs (its pointer, its
+    // platform client), and what a callback destroys or loads still goes at the end of the frame.
+    private void StepHeld()
+    {
+        for (var si = 0; si < _systems.Count; si++)
+            if (_systems[si].RunsWhileHeld)
+                _systems[si].Update();
+        for (var si = 0; si < _systems.Count; si++)
+            if (_systems[si].RunsWhileHeld)
+                _systems[si].LateUpdate();
+        FlushDestroyQueue();
+        scenes.EndFrame();
+        FlushDestroyQueue();
+        time.EndFrame();
+    }
+
     /// <summary>Steps <paramref name="frames"/> frames of a fixed length.</summary>
     public void Step(int frames, float deltaTime = 1f / 60f)
     {
@@ -171,11 +196,14 @@ public sealed partial class World : IDisposable
             Step(deltaTime);
     }
 
-    /// <summary>Steps fixed frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
+    /// <summary>
+    /// Steps fixed frames until at least <paramref name="seconds"/> of real time have passed (the
+    /// unscaled time, except that real time goes on while the clock is paused).
+    /// </summary>
     public void StepSeconds(float seconds, float deltaTime = 1f / 60f)
     {
-        var end = time.unscaledTimeAsDouble + seconds - 1e-9;
-        while (time.unscaledTimeAsDouble < end)
+        var end = time.realtimeSinceStartupAsDouble + seconds - 1e-9;
+        while (time.realtimeSinceStartupAsDouble < end)
             Step(deltaTime);
     }
 

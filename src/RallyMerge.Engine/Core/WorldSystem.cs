@@ -10,6 +10,9 @@ public abstract class WorldSystem
 
     public virtual int Order => 0;
 
+    /// <summary>Stepped in frames the clock holds (<see cref="Time.Clock.paused"/>); most systems wait.</summary>
+    protected internal virtual bool RunsWhileHeld => false;
+
     /// <summary>Called once when the system joins its world.</summary>
     protected internal virtual void Initialize()
     {

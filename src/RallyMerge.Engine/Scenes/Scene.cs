@@ -24,6 +24,23 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> rootObjects => _roots;
 
+    private int _pictureHolds;
+
+    /// <summary>
+    /// True while something in the scene is still setting up what the player should first see: a
+    /// window steps the world on, unseen, until nothing holds it.
+    /// </summary>
+    public bool pictureHeld => _pictureHolds > 0;
+
+    /// <summary>Holds the scene's first picture back; each hold wants its own <see cref="ReleasePicture"/>.</summary>
+    public void HoldPicture() => _pictureHolds++;
+
+    public void ReleasePicture()
+    {
+        if (_pictureHolds > 0)
+            _pictureHolds--;
+    }
+
     internal void AddRoot(GameObject go) => _roots.Add(go);
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);

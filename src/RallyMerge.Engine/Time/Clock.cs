@@ -3,6 +3,8 @@ namespace RallyMerge.Engine.Time;
 /// <summary>
 /// The world's clock, in seconds. Advanced only by <see cref="World.Step(float)"/>; nothing reads the wall clock.
 /// Inside a physics step <see cref="deltaTime"/> is the fixed step, as behaviours expect.
+/// <see cref="paused"/> holds the whole world still, as a phone's game is held while another screen
+/// (a full-screen ad) has it.
 /// </summary>
 public sealed class Clock
 {
@@ -15,6 +17,17 @@ public sealed class Clock
     private float _frameDelta;
 
     public float timeScale = 1f;
+
+    /// <summary>
+    /// Holds the world from the next frame on until cleared: held frames advance only the real time.
+    /// Game, unscaled and physics time stand, so routines, delayed calls, tweens, animation and sound
+    /// wait where they are; behaviours get no callbacks and only the systems that say so run
+    /// (<see cref="Core.WorldSystem.RunsWhileHeld"/>).
+    /// </summary>
+    public bool paused { get; set; }
+
+    /// <summary>The frame now running is held (<see cref="paused"/> was set when it began).</summary>
+    public bool frameHeld { get; private set; }
 
     public float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
@@ -43,16 +56,25 @@ public sealed class Clock
     /// <summary>Seconds since the world started, whatever the time scale; the real frame times on the desktop.</summary>
     public float realtimeSinceStartup => (float)_realtime;
 
+    public double realtimeSinceStartupAsDouble => _realtime;
+
     public int frameCount { get; private set; }
 
     private double _accumulator;
 
     internal void BeginFrame(float unscaledDelta)
     {
+        frameHeld = paused;
+        _realtime += unscaledDelta;
+        if (frameHeld)
+        {
+            unscaledDeltaTime = 0f;
+            _frameDelta = 0f;
+            return;
+        }
         unscaledDeltaTime = unscaledDelta;
         _frameDelta = unscaledDelta * timeScale;
         _unscaledTime += unscaledDelta;
-        _realtime += unscaledDelta;
         _time += _frameDelta;
         _accumulator += _frameDelta;
     }

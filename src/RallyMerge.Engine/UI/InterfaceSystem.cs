@@ -40,6 +40,9 @@ public sealed class InterfaceSystem : WorldSystem
     /// <summary>Runs before tweens and animators, so handlers see this frame's press.</summary>
     public override int Order => -100;
 
+    // A screen that holds the world (a full-screen ad) still takes its pointer and follows the window.
+    protected internal override bool RunsWhileHeld => true;
+
     public IReadOnlyList<Canvas> canvases => _canvases;
 
     /// <summary>The element the pointer is over now (after this frame's cast), or null.</summary>

@@ -38,6 +38,12 @@ public partial class LevelControl
         free.RemoveAll(c => allies_dead.Exists(a => ReferenceEquals(a.grid, c)));
         RequestVideo(WhereAllyInBattle, () =>
         {
+            // The fight ended before the video did: a unit now would fight nobody, or earn after a loss.
+            if (winstatus != winstatus.none)
+            {
+                Log.Error($"Shop: the video ended after the battle was decided ({winstatus}); no unit placed");
+                return;
+            }
             var cells = StillFree(free);
             if (cells.Count == 0)
             {

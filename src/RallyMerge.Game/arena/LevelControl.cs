@@ -77,6 +77,8 @@ public partial class LevelControl : Behaviour
         grid ??= World.FindObjectOfType<GridSelection>();
         yield return null;
         LoadLevel(UIController.instace?.level_unlock ?? 0);
+        // The level stands: its first picture may be shown (the home scene held it back).
+        gameObject.scene?.ReleasePicture();
     }
 
     protected override void OnDestroy()

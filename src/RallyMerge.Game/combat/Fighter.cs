@@ -259,7 +259,8 @@ public abstract class Fighter<TFoe> : Fighter where TFoe : Fighter
         if (animalType != animal_type.animal || dead || attacking || !CanEngage)
             return;
         var other = collision.rigidbody?.gameObject ?? collision.gameObject;
-        if (other.tag != FoeTag || other.GetComponent<TFoe>() is not { } foe)
+        // A fallen foe's body stays and keeps touching: it must not take the contact from a living one.
+        if (other.tag != FoeTag || other.GetComponent<TFoe>() is not { } foe || foe.dead)
             return;
         attacking = true;
         contact_foe = foe;
@@ -319,11 +320,11 @@ public abstract class Fighter<TFoe> : Fighter where TFoe : Fighter
                 foe.TakeDamage(damage, false);
                 if (!is_running || attack_running_sound++ <= 1)
                     Sounds.Shot(static s => s.fireball);
-                // The clip plays out; a parting meanwhile ends the attack at once.
+                // The clip plays out; a parting or the foe's fall meanwhile ends the attack at once.
                 var until = Time.timeAsDouble + h;
                 do
                     yield return null;
-                while (Time.timeAsDouble < until - 1e-9 && touch == contact_touch);
+                while (Time.timeAsDouble < until - 1e-9 && touch == contact_touch && Alive(foe) && !foe.dead);
             }
         }
     }

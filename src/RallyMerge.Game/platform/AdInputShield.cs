@@ -11,6 +11,7 @@ namespace RallyMerge.Game.Platform;
 /// reacts and <see cref="InterfaceSystem.IsPointerOverUI"/> answers yes for taps on the world), and a
 /// click on the close control (<see cref="AdOverlayLayout"/>) closes the ad. Runs before the interface
 /// casts the pointer, so the frame an ad appears is already shielded. Taps on scene colliders are held too.
+/// The back key (Esc) works the close control.
 /// </summary>
 public sealed class AdInputShield : WorldSystem
 {
@@ -21,6 +22,9 @@ public sealed class AdInputShield : WorldSystem
     private Func<bool>? _tapHook;
 
     public override int Order => -150;
+
+    // The ad holds the world; its shield and close control go on.
+    protected override bool RunsWhileHeld => true;
 
     /// <summary>The ad now covering the window, or null.</summary>
     public AdOverlay? overlay => (World.FindSystem<PlatformServices>()?.installedAdNetwork as DesktopAdNetwork)?.overlay is { closed: false } o ? o : null;
@@ -48,6 +52,9 @@ public sealed class AdInputShield : WorldSystem
             _shield = Build();
         if (!_shield!.activeSelf)
             _shield.SetActive(true);
+        // The back key is the close control's key: it closes the ad, early or not.
+        if (World.backKey.Take())
+            overlay?.Close();
     }
 
     /// <summary>

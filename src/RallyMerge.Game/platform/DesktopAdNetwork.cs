@@ -28,7 +28,8 @@ public sealed class DesktopAdNetworkOptions
 /// <summary>
 /// The desktop's ad network: ads "load" after a latency with a settable fill rate, a showing ad is an
 /// <see cref="AdOverlay"/> with a countdown and a close control, a banner is a strip at the bottom
-/// centre, and every shown ad pays a small revenue. Counted on the world's unscaled clock.
+/// centre, and every shown ad pays a small revenue. A showing ad holds the world still (the clock's
+/// <see cref="Clock.paused"/>), as a phone's full-screen ad does, so the network counts real time.
 /// </summary>
 public sealed partial class DesktopAdNetwork : IAdNetwork, IPlatformTicker
 {
@@ -63,7 +64,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IPlatformTicker
         Ready,
     }
 
-    internal double now => _clock.unscaledTimeAsDouble;
+    internal double now => _clock.realtimeSinceStartupAsDouble;
 
     public DesktopAdNetworkOptions options => _options;
 
@@ -224,6 +225,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IPlatformTicker
         _slots[(format, adUnitId)] = SlotState.Empty; // an ad is shown once
         var seconds = format == AdFormat.Rewarded ? _options.rewardedSeconds : _options.interstitialSeconds;
         overlay = new AdOverlay(this, format, adUnitId, seconds, now);
+        _clock.paused = true;
         var impression = new AdImpression(adUnitId, NetworkName, FormatLabel(format), format == AdFormat.Rewarded ? RewardedRevenue : InterstitialRevenue);
         Later(0f, () =>
         {
@@ -237,7 +239,16 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IPlatformTicker
     internal void OnOverlayClosed(AdOverlay closedOverlay)
     {
         if (overlay == closedOverlay)
+        {
             overlay = null;
+            _clock.paused = false;
+        }
+        // Closed on the frame its countdown ran out, before a tick saw it: the reward was earned.
+        if (closedOverlay.kind == AdFormat.Rewarded && !closedOverlay.rewardEarned && closedOverlay.finished)
+        {
+            closedOverlay.rewardEarned = true;
+            Later(0f, () => RewardReceived?.Invoke(closedOverlay.adUnitId, new AdReward("coins", 1)));
+        }
         Later(0f, () =>
         {
             if (closedOverlay.kind == AdFormat.Interstitial)

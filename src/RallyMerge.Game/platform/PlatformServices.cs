@@ -53,9 +53,14 @@ public sealed class PlatformServices : WorldSystem
 
     public void Continue<T>(Task<T> task, Action<Task<T>> then) => _continuations.Add((task, t => then((Task<T>)t)));
 
+    // The ad network keeps going while its ad holds the world; the other clients wait with the world.
+    protected override bool RunsWhileHeld => true;
+
     protected override void Update()
     {
         (_adNetwork as IPlatformTicker)?.Tick();
+        if (World.time.frameHeld)
+            return;
         (_push as IPlatformTicker)?.Tick();
         (_analytics as IPlatformTicker)?.Tick();
         RunContinuations();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Tweens;
+using RallyMerge.Engine.UI;
 
 namespace RallyMerge.Game.Progression;
 
@@ -15,6 +16,12 @@ public class Popup : Behaviour
 
     /// <summary>The panel that carries the popup's content; it grows in when the popup opens.</summary>
     public Transform? main;
+
+    /// <summary>The popup's close control, when it has one the player can press; the back key presses it.</summary>
+    public Button? close_button;
+
+    /// <summary>Whether the back key may close the popup now: its close control shows and takes presses.</summary>
+    public bool closable => close_button is { } b && Alive(b) && b.gameObject.activeInHierarchy && b.interactable;
 
     /// <summary>Grows <see cref="main"/> in from a fifth of its size, switches the popup on and clicks. The base ignores the data.</summary>
     public virtual void Show(object? data)

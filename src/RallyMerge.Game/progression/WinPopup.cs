@@ -26,6 +26,9 @@ public class WinPopup : Popup
     public const float NextDelay = 0.6f;
     public const string ContinueCaption = "Continue";
 
+    /// <summary>The toast for a bonus video the player closed before its reward.</summary>
+    public const string TryAgain = "Try again";
+
     /// <summary>Base of the video bonus of the screen shown now.</summary>
     public static long coin;
 
@@ -256,7 +259,18 @@ public class WinPopup : Popup
             UIController.instace?.NotiPopup?.ShowAdsNotAvailable();
             return;
         }
-        ads.ShowRewardedVideo(() => PayBonus(world, amount), () => UIController.instace?.NotiPopup?.ShowAdsNotAvailable(), BonusPlacement);
+        ads.ShowRewardedVideo(() => PayBonus(world, amount), BonusFailed, BonusPlacement);
+    }
+
+    /// <summary>A video closed early asks for another go; one that could not be had says so.</summary>
+    private static void BonusFailed()
+    {
+        if (UIController.instace?.NotiPopup is not { } toast)
+            return;
+        if (AdsAdapter.lastFailure == RewardedVideoFailure.ClosedEarly)
+            toast.ShowNoti(TryAgain, false);
+        else
+            toast.ShowAdsNotAvailable();
     }
 
     private void PayBonus(World world, long amount)

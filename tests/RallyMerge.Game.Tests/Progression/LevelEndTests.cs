@@ -114,7 +114,7 @@ public sealed class LevelEndTests : IDisposable
 
     [Theory]
     [InlineData(Video.Watched, 36000L, "+36K coin")]
-    [InlineData(Video.ClosedEarly, 0L, "Load failed! Please try again")]
+    [InlineData(Video.ClosedEarly, 0L, "Try again")] // the player left it: another go, not a failure to load
     [InlineData(Video.NoneReady, 0L, "Load failed! Please try again")]
     public void Nothing_pays_without_a_completed_video(Video video, long paid, string toast)
     {

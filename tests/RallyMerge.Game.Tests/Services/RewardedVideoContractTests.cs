@@ -65,6 +65,26 @@ public sealed class RewardedVideoContractTests : IDisposable
     }
 
     [Fact]
+    public void The_failure_callback_can_tell_a_video_closed_early_from_none_to_show()
+    {
+        var seen = new List<RewardedVideoFailure>();
+        void Ask() => AdsAdapter.instance!.ShowRewardedVideo(null, () => seen.Add(AdsAdapter.lastFailure), "bonus_coin_win");
+
+        _network.SetReady(AdFormat.Rewarded, VideoUnit);
+        Ask();
+        _network.RaiseRewardedHidden(VideoUnit);
+        // Next, with neither a video nor a stand-in: the reason must not be the one left from before.
+        _network.SetReady(AdFormat.Rewarded, VideoUnit, false);
+        _network.SetReady(AdFormat.Interstitial, InterUnit, false);
+        Ask();
+        _network.SetReady(AdFormat.Rewarded, VideoUnit);
+        Ask();
+        _network.RaiseRewardedHidden(VideoUnit);
+
+        Assert.Equal([RewardedVideoFailure.ClosedEarly, RewardedVideoFailure.NotAvailable, RewardedVideoFailure.ClosedEarly], seen);
+    }
+
+    [Fact]
     public void With_nothing_ready_onFail_runs_before_the_request_returns_and_the_request_still_counts()
     {
         var failedInside = false;

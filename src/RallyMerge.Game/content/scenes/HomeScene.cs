@@ -27,6 +27,8 @@ public static class HomeScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        // Until the level controller has loaded the level, a window shows nothing of the bare layout.
+        scene.HoldPicture();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = Color.FromHex("#8FD3FF");

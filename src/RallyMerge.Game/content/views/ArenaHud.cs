@@ -177,17 +177,28 @@ public static class ArenaHud
         return img.gameObject;
     }
 
-    /// <summary>The coin panel at the top right: the abbreviated balance large, the full one small.</summary>
+    private static readonly Color CoinRim = Color.FromHex("#B9770E");
+
+    /// <summary>
+    /// The coin panel at the top right: a coin with a rim and a raised ring, the abbreviated balance
+    /// large beside it, and the full number as a small line under that when it says more.
+    /// </summary>
     private static void CoinPanel(UIController ui, Transform root)
     {
         var panel = UiKit.Panel("PanelMoney", root, new Color(0f, 0f, 0f, 0.35f), 40f).At(1f, 1f, 360, 96, -220, -110);
         panel.gameObject.SetActive(false);
         var icon = UiKit.Panel("Coin", panel.transform, UiKit.Gold, 36f).At(0f, 0.5f, 72, 72, 50, 0);
-        icon.sprite = new Sprite("coin", 72f, 72f, SpriteShape.Coin, UiKit.Gold);
-        var fake = UiKit.Label("txtCoinFake", panel.transform, "0", 56, Color.white, TextAnchor.MiddleLeft).At(0f, 0.5f, 240, 70, 220, 8);
+        icon.sprite = new Sprite("coin", 72f, 72f, SpriteShape.Coin, UiKit.Gold) { accent = CoinRim };
+        var fake = UiKit.Label("txtCoinFake", panel.transform, "0", 52, Color.white, TextAnchor.MiddleLeft).At(0f, 0.5f, 240, 56, 226, 0);
         fake.effect = TextEffect.Outline;
         fake.effectColor = UiKit.Ink;
-        var full = UiKit.Label("txtCoin", panel.transform, "0", 26, UiKit.Cream, TextAnchor.MiddleLeft, bold: false).At(0f, 0f, 240, 30, 220, 16);
+        // Under the large amount with a clear gap: small, light, and only when it differs from it.
+        var full = UiKit.Label("txtCoin", panel.transform, "0", 24, UiKit.Cream, TextAnchor.MiddleLeft, bold: false).At(0f, 0f, 240, 24, 226, 6);
+        var layout = panel.gameObject.AddComponent<CoinPanelLayout>();
+        layout.full = full;
+        layout.abbreviated = fake;
+        layout.alone_y = 0f;
+        layout.above_y = 20f;
         var money = panel.gameObject.AddComponent<PanelMoney>();
         money.txtCoin = full;
         money.txtCoinFake = fake;

@@ -40,6 +40,7 @@ public static partial class PopupViews
         hud.DictionaryPopup = Dictionary(hudCanvas, stats ?? GameData.LoadStats(World.Current.log));
         Delete(hudCanvas, hud);
         hud.NotiPopup = Toast(hudCanvas);
+        World.Current.GetSystem<PopupBackKey>();
     }
 
     /// <summary>
@@ -65,6 +66,7 @@ public static partial class PopupViews
 
         var close = EffectButton("btn_close", main.transform, Red, 55f, popup.Hide).At(1f, 1f, 110f, 110f, -24f, -24f);
         Outlined(UiKit.Label("x", close.transform, "X", 64, Color.white).Fill());
+        popup.close_button = close.GetComponent<Button>();
         return (popup, inner.transform);
     }
 

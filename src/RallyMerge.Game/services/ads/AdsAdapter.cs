@@ -75,6 +75,10 @@ public sealed class AdsAdapter : Behaviour
         KorvoMediation_AdaptSwitcher.ShowRewardedVideo(onComplete, onFail, where, level);
     }
 
+    /// <summary>Why the last failed request failed; read it inside <c>onFail</c>.</summary>
+    public static RewardedVideoFailure lastFailure =>
+        EngineObject.Alive(KorvoMediation_AdaptSwitcher.adapter) ? KorvoMediation_AdaptSwitcher.adapter!.lastFailure : RewardedVideoFailure.NotAvailable;
+
     public void LoadRewardedVideo() => KorvoMediation_AdaptSwitcher.LoadRewardedVideo();
 
     // The game shows no interstitial or banner of its own accord.

@@ -3,6 +3,16 @@ using RallyMerge.Engine.Rendering;
 
 namespace RallyMerge.Game.Services.Ads;
 
+/// <summary>Why the latest rewarded-video request failed.</summary>
+public enum RewardedVideoFailure
+{
+    /// <summary>No video and no stand-in could be shown.</summary>
+    NotAvailable,
+
+    /// <summary>The player closed the video before its reward.</summary>
+    ClosedEarly,
+}
+
 /// <summary>The one interface of the mediation layer in front of an ad network.</summary>
 public abstract class KorvoMediation_Adapter : Behaviour
 {
@@ -60,9 +70,13 @@ public abstract class KorvoMediation_Adapter : Behaviour
         call?.Invoke();
     }
 
+    /// <summary>Why the request answered last with failure failed; read it inside the failure callback.</summary>
+    public RewardedVideoFailure lastFailure { get; private set; }
+
     /// <summary>Answers the current request with failure, at most once (see <see cref="AnswerSuccess"/>).</summary>
-    internal void AnswerFail()
+    internal void AnswerFail(RewardedVideoFailure why = RewardedVideoFailure.NotAvailable)
     {
+        lastFailure = why;
         var call = onRewardedVideoFail;
         ForgetRequest();
         call?.Invoke();

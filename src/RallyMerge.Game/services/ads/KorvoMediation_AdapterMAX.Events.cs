@@ -115,7 +115,7 @@ public sealed partial class KorvoMediation_AdapterMAX
         if (adUnitId != RewardedAdUnitId)
             return;
         if (!rewarded)
-            AnswerFail();
+            AnswerFail(RewardedVideoFailure.ClosedEarly);
         LoadRewardedVideo();
     }
 

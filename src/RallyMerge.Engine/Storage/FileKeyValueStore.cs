@@ -227,7 +227,11 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
                 if (setAside)
                     SetAsideUnreadable();
                 WriteOddEntries();
-                StoreFile.WriteAtomically(path, StoreFile.Serialize(snapshot));
+                var bytes = StoreFile.Serialize(snapshot);
+                // A file the next launch would refuse to read must never replace the good one.
+                if (bytes.Length > StoreFile.MaxFileBytes)
+                    throw new IOException($"the profile would take {bytes.Length / (1024 * 1024)} MB, more than the {StoreFile.MaxFileBytes / (1024 * 1024)} MB a profile may hold");
+                StoreFile.WriteAtomically(path, bytes);
             }
             catch (Exception e)
             {

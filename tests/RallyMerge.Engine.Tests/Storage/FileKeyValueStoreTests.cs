@@ -139,6 +139,31 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Contains(_sink.lines, l => l.level == LogLevel.Info && l.message.Contains("failed attempt"));
     }
 
+    [Fact]
+    public void A_string_too_large_to_read_back_never_replaces_the_good_file_and_the_failure_is_reported()
+    {
+        using var store = Open();
+        store.SetInt("level_unlock", 7);
+        store.SetString("long_coin", "123456");
+        store.Save();
+
+        // A file past the read limit would be set aside unread at the next launch, with everything in it.
+        store.SetString("note", new string('n', (int)StoreFile.MaxFileBytes + 10));
+        store.SetInt("level_unlock", 8);
+        store.Save();
+        Assert.Contains(ErrorLines(), e => e.Contains("more than the 16 MB a profile may hold"));
+        Assert.NotNull(store.saveFailure);
+        Assert.True(new FileInfo(ProfilePath).Length < 1024);
+        Assert.Equal(7, ReadFileInt("level_unlock"));
+        Assert.Equal("123456", ReadFileString("long_coin"));
+
+        // Once the entry is small again the retry writes everything else.
+        store.SetString("note", "short");
+        _time.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(8, ReadFileInt("level_unlock"));
+        Assert.Null(store.saveFailure);
+    }
+
     public static TheoryData<string, string> UnreadableFiles => new()
     {
         { "empty", "" },

@@ -18,6 +18,37 @@ public partial class LevelControl
     /// <summary>Seconds of real time from the decision to the level-end screen.</summary>
     public const float EndDelay = 2.5f;
 
+    /// <summary>
+    /// Where fighters may stand while the fight lasts: the battle plane (x -8 to 8, z -6 to 14) less a
+    /// margin, and no deeper than the battle camera shows below the HUD. A crowd of allies shoves the foe it
+    /// runs into; without a wall the last enemy was pushed off the far edge, out of sight and out of reach.
+    /// </summary>
+    public const float FieldMinX = -7.4f, FieldMaxX = 7.4f, FieldMinZ = -5.4f, FieldMaxZ = 11f;
+
+    // After the physics step and every move of the frame, so what is drawn stands on the field.
+    protected override void LateUpdate()
+    {
+        if (!battle_started || winstatus != winstatus.none)
+            return;
+        KeepOnField(allies);
+        KeepOnField(enemies);
+    }
+
+    private static void KeepOnField<T>(List<T> fighters) where T : Fighter
+    {
+        foreach (var f in fighters)
+        {
+            if (f.dead)
+                continue;
+            var t = f.transform;
+            var p = t.position;
+            var x = Math.Clamp(p.X, FieldMinX, FieldMaxX);
+            var z = Math.Clamp(p.Z, FieldMinZ, FieldMaxZ);
+            if (x != p.X || z != p.Z)
+                t.position = new Vector3(x, p.Y, z);
+        }
+    }
+
     /// <summary>Set once the fight has started.</summary>
     public bool battle_started { get; private set; }
 

@@ -18,9 +18,8 @@ public sealed class WholeLevelTests
     [Fact]
     public void Run_arrive_buy_merge_fight_win_next()
     {
-        // Track 2 (pick-ups and a jump) brings a crowd of about a dozen. A smaller army loses this level's
-        // archer, which the crowd shoves off the far edge of the plane, out of reach: a known fault of the fight.
-        using var w = new ArenaWorld(levelUnlock: 3, coins: 20_000, runDone: false, preload: _ => RunningGame.track_override = 2);
+        // Track 1: the smallest crowd of the first tracks (six), which must still beat this level's archer.
+        using var w = new ArenaWorld(levelUnlock: 3, coins: 20_000, runDone: false, preload: _ => RunningGame.track_override = 1);
         var control = w.lc;
         w.Step(10);
         Assert.False(w.ui.hud_canvas!.raycastEnabled);

@@ -114,18 +114,13 @@ public class CrowdPhysicsBenchmarks
     }
 }
 
-/// <summary>
-/// A "x10" gate: 450 copies of a unit made in one frame (each invocation), the copies destroyed
-/// between iterations. Per copy: divide by 450.
-/// </summary>
-[MemoryDiagnoser]
-[InvocationCount(1)]
-public class GateInstantiateBenchmarks
+/// <summary>The world, the two units copied (the engine-only fixture and a game unit template) and the crowd they go under.</summary>
+public abstract class GateBenchmarks
 {
-    private World _world = null!;
-    private GameObject _unit = null!;
-    private GameObject _gameUnit = null!;
-    private GameObject _crowd = null!;
+    protected World _world = null!;
+    protected GameObject _unit = null!;
+    protected GameObject _gameUnit = null!;
+    protected GameObject _crowd = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -140,7 +135,16 @@ public class GateInstantiateBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
+}
 
+/// <summary>
+/// A "x10" gate: 450 copies of a unit made in one frame (each invocation), the copies destroyed
+/// between iterations. Per copy: divide by 450.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+public class GateInstantiateBenchmarks : GateBenchmarks
+{
     // A frame after the destroys, as the game has, so the world compacts its lists of behaviours.
     [IterationCleanup]
     public void DestroyCopies()
@@ -174,27 +178,8 @@ public class GateInstantiateBenchmarks
 /// an iteration, so the figures (per copy) are those of a running game rather than of fresh memory.
 /// </summary>
 [MemoryDiagnoser]
-public class GateCopyAndRemoveBenchmarks
+public class GateCopyAndRemoveBenchmarks : GateBenchmarks
 {
-    private World _world = null!;
-    private GameObject _unit = null!;
-    private GameObject _gameUnit = null!;
-    private GameObject _crowd = null!;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        _world = new World(new WorldOptions { seed = 5 });
-        _world.log.enabled = false;
-        _unit = UnitFixture.Build(Layers.Define("runner_member"));
-        _gameUnit = RallyMerge.Game.Content.UnitTemplates.Build(RallyMerge.Game.Arena.animal_type.human, RallyMerge.Game.Arena.evolution.e5, enemy: false);
-        _crowd = new GameObject("crowd");
-        _world.Step(1f / 60f);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
-
     [Benchmark(OperationsPerInvoke = 450)]
     public void CopyAndRemoveUnit() => Gate(_unit);
 

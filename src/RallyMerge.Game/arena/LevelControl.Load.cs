@@ -156,16 +156,21 @@ public partial class LevelControl
     {
         if (price_animal > 0 || UIController.instace is not { } ui)
             return price_animal;
-        return Utils.GetNumberAround(Prices.Raw(animal_type.animal, ui.animal_level, ui.animal_spawn_count));
+        return AnimalPriceOf(ui);
     }
+
+    /// <summary>The shown prices of the profile's next animal and human.</summary>
+    private static long AnimalPriceOf(UIController ui) => Utils.GetNumberAround(Prices.Raw(animal_type.animal, ui.animal_level, ui.animal_spawn_count));
+
+    private static long HumanPriceOf(UIController ui) => Utils.GetNumberAround(Prices.Raw(animal_type.human, ui.human_level, ui.human_spawn_count));
 
     /// <summary>Both basic prices from the profile, their labels, then the buttons.</summary>
     public void UpdatePrice()
     {
         if (UIController.instace is not { } ui)
             return;
-        price_animal = Utils.GetNumberAround(Prices.Raw(animal_type.animal, ui.animal_level, ui.animal_spawn_count));
-        price_human = Utils.GetNumberAround(Prices.Raw(animal_type.human, ui.human_level, ui.human_spawn_count));
+        price_animal = AnimalPriceOf(ui);
+        price_human = HumanPriceOf(ui);
         WritePrice(txt_animal, price_animal);
         WritePrice(txt_human, price_human);
         var balance = ui.long_coin;

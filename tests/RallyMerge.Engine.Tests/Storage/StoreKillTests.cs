@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using RallyMerge.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace RallyMerge.Engine.Tests.Storage;
@@ -105,59 +105,15 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
     private static Run RunAndKill(string path, TimeSpan delay, int? flushMs, bool waitForFirstAck)
     {
         var run = new Run();
-        var gate = new Lock();
-        var firstAck = new ManualResetEventSlim();
-        var clock = Stopwatch.StartNew();
-        using var child = new Process
+        string[] args = flushMs is { } ms ? [path, ms.ToString(CultureInfo.InvariantCulture)] : [path];
+        run.killedAt = KilledChild.RunAndKill(ChildPath(), args, delay, waitForFirstAck ? "ack " : null, (at, line) =>
         {
-            // The host running the tests when there is one, so the child uses the same runtime.
-            StartInfo = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-            {
-                ArgumentList = { ChildPath(), path },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            },
-        };
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-                return;
-            lock (gate)
-            {
-                if (e.Data.StartsWith("ack ", StringComparison.Ordinal))
-                {
-                    run.acks.Add((clock.Elapsed, int.Parse(e.Data.AsSpan(4), CultureInfo.InvariantCulture)));
-                    firstAck.Set();
-                }
-                else if (e.Data.StartsWith("start ", StringComparison.Ordinal))
-                    run.start = int.Parse(e.Data.AsSpan(6), CultureInfo.InvariantCulture);
-            }
-        };
-        var errors = new List<string>();
-        child.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-                lock (gate)
-                    errors.Add(e.Data);
-        };
-        if (flushMs is { } ms)
-            child.StartInfo.ArgumentList.Add(ms.ToString(CultureInfo.InvariantCulture));
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        if (waitForFirstAck)
-            Assert.True(firstAck.Wait(TimeSpan.FromSeconds(60)), "the child never acknowledged a change");
-        Thread.Sleep(delay);
-        lock (gate)
-            run.killedAt = clock.Elapsed;
-        child.Kill();
-        child.WaitForExit();
-        lock (gate)
-        {
-            Assert.True(errors.Count == 0, "the child logged: " + string.Join(" | ", errors));
-            return run;
-        }
+            if (line.StartsWith("ack ", StringComparison.Ordinal))
+                run.acks.Add((at, int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture)));
+            else if (line.StartsWith("start ", StringComparison.Ordinal))
+                run.start = int.Parse(line.AsSpan(6), CultureInfo.InvariantCulture);
+        });
+        return run;
     }
 
     private static string ChildPath()

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using RallyMerge.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace RallyMerge.Game.Tests.Progression;
@@ -114,57 +114,14 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
     private static Run RunAndKill(string path, TimeSpan delay, bool waitForCoins)
     {
         var run = new Run();
-        var gate = new Lock();
-        var firstCoins = new ManualResetEventSlim();
-        var clock = Stopwatch.StartNew();
-        using var child = new Process
+        run.killedAt = KilledChild.RunAndKill(ChildPath(), [path], delay, waitForCoins ? "coins " : null, (at, line) =>
         {
-            // The host running the tests when there is one, so the child uses the same runtime.
-            StartInfo = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-            {
-                ArgumentList = { ChildPath(), path },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            },
-        };
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-                return;
-            lock (gate)
-            {
-                if (e.Data.StartsWith("coins ", StringComparison.Ordinal))
-                {
-                    run.acks.Add((clock.Elapsed, long.Parse(e.Data.AsSpan(6), CultureInfo.InvariantCulture)));
-                    firstCoins.Set();
-                }
-                else if (e.Data.StartsWith("start ", StringComparison.Ordinal))
-                    run.start = long.Parse(e.Data.AsSpan(6), CultureInfo.InvariantCulture);
-            }
-        };
-        var errors = new List<string>();
-        child.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-                lock (gate)
-                    errors.Add(e.Data);
-        };
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        if (waitForCoins)
-            Assert.True(firstCoins.Wait(TimeSpan.FromSeconds(60)), "the game never reported its balance");
-        Thread.Sleep(delay);
-        lock (gate)
-            run.killedAt = clock.Elapsed;
-        child.Kill();
-        child.WaitForExit();
-        lock (gate)
-        {
-            Assert.True(errors.Count == 0, "the game wrote errors: " + string.Join(" | ", errors));
-            return run;
-        }
+            if (line.StartsWith("coins ", StringComparison.Ordinal))
+                run.acks.Add((at, long.Parse(line.AsSpan(6), CultureInfo.InvariantCulture)));
+            else if (line.StartsWith("start ", StringComparison.Ordinal))
+                run.start = long.Parse(line.AsSpan(6), CultureInfo.InvariantCulture);
+        });
+        return run;
     }
 
     private static string ChildPath()

@@ -29,8 +29,6 @@ public partial class Ally
     /// <summary>The crowd this unit runs in, if any.</summary>
     public PlayerMovement? crowd => parent_movement;
 
-    public bool is_jumping => jumping;
-
     public bool has_left_crowd => end_move;
 
     /// <summary>Makes this unit a member of <paramref name="parentM"/>'s crowd. A fallen or killed unit never joins.</summary>

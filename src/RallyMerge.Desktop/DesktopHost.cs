@@ -9,6 +9,7 @@ using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Engine.Services;
 using RallyMerge.Engine.Storage;
 using RallyMerge.Game.Platform;
+using RallyMerge.Game.Replay;
 using RallyMerge.Game.Services.Ads;
 
 namespace RallyMerge.Desktop;
@@ -16,6 +17,7 @@ namespace RallyMerge.Desktop;
 /// <summary>
 /// The window and its loop: steps the world at the display rate with the real frame time, feeds it the
 /// pointer and the window size, draws it, and closes everything in order when the window closes.
+/// While recording or playing a replay every frame is a fixed 1/60 s, so the run can be repeated.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -24,9 +26,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Longest frame time handed to the world, in seconds: a stall must not become a jump.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    /// <summary>Most frames stepped unseen while a new scene holds its first picture back.</summary>
-    public const int MaxUnseenSetUpFrames = 10;
-
     private readonly DesktopOptions _options;
     private readonly Action<SceneCatalog> _registerScenes;
     private bool _windowOpen;
@@ -34,7 +33,13 @@ public sealed class DesktopHost : IDisposable
     private TextPainter? _text;
     private SceneRenderer? _renderer;
     private World? _world;
+    private GameSession? _session;
     private FileKeyValueStore? _store;
+    private ReplayFile? _replay;
+    private ReplayPlayer? _player;
+    private ReplayRecorder? _recorder;
+    private volatile bool _stopRequested;
+    private string? _replayFolder;
 
     public DesktopHost(DesktopOptions options, Action<SceneCatalog> registerScenes)
     {
@@ -62,16 +67,26 @@ public sealed class DesktopHost : IDisposable
 
     public int Run()
     {
+        if (_options.replayPath is { } replayPath)
+        {
+            _replay = ReplayFile.Load(replayPath, out var why);
+            if (_replay is null)
+            {
+                Console.Error.WriteLine($"Rally & Merge: {why}");
+                return 2;
+            }
+        }
         var catalog = new SceneCatalog();
         _registerScenes(catalog);
-        if (!catalog.Contains(_options.scene))
+        var sceneName = _replay is null ? _options.scene : _replay.start.scene;
+        if (!catalog.Contains(sceneName))
         {
             Console.Error.WriteLine($"Rally & Merge: no scene named '{_options.scene}' (known: {string.Join(", ", catalog.names)})");
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(_options.width, _options.height, Title);
+        Raylib.InitWindow(_replay?.start.width ?? _options.width, _replay?.start.height ?? _options.height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Rally & Merge could not open its window (OpenGL 3.3 is needed).");
@@ -82,43 +97,122 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        // Recorded and replayed frames are 1/60 s of game time each, so they are shown at 60 a second.
+        Raylib.SetTargetFPS(refresh > 0 && _replay is null && _options.recordPath is null ? refresh : 60);
 
         _audio = RaylibAudioBackend.Open();
         _text = new TextPainter();
         _renderer = new SceneRenderer(_text);
-        _world = CreateWorld();
+        _session = CreateSession(catalog);
+        _world = _session.world;
         _world.audio.backend = _audio;
-
-        var start = catalog.RegisterAll(_world, _options.scene)!.Value;
-        _world.scenes.LoadScene(start);
+        _session.Open();
         ready?.Invoke(_world, _renderer, _options);
         if (driver is not null)
             return driver(this);
-        return _options.screenshotPath is null ? Loop() : Capture(_options.screenshotPath, _options.frames);
+        // Ctrl+C or a kill ends the loop like the close button, so a recording is kept.
+        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, StopOnSignal);
+        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, StopOnSignal);
+        var code = _options.screenshotPath is null ? Loop() : Capture(_options.screenshotPath, _options.frames);
+        return FinishReplay(code);
     }
 
-    private World CreateWorld()
+    private void StopOnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
+
+    /// <summary>Keeps the recording, or says how a played replay ended (a different state is a failure).</summary>
+    private int FinishReplay(int code)
+    {
+        if (_recorder is not null)
+        {
+            var file = _recorder.Finish(_session!);
+            file.Save(_options.recordPath!);
+            Console.WriteLine($"replay of {file.frames} frames written to {_options.recordPath} (hash {GameStateHash.Text(file.hash!.Value)})");
+        }
+        if (_player is not null && _replay is not null && _player.finished)
+        {
+            var result = new ReplayResult(_session!.frame, _session.StateHash(), _replay.hash, 0);
+            Console.WriteLine(result.Summary());
+            if (code == 0 && _replay.hash is not null && !result.matches)
+                return 3;
+        }
+        return code;
+    }
+
+    private GameSession CreateSession(SceneCatalog catalog)
     {
         var logger = new Logger(new ConsoleLogSink()) { minimumLevel = LogLevel.Info };
-        var folder = DataPaths.Prepare(_options.args);
-        if (folder.warning is not null)
-            logger.Warning(folder.warning);
-        logger.Info($"profile folder: {folder.path} ({folder.source})");
-        // The store reports disk trouble on a logger of its own: release builds switch the game's logger off.
-        _store = FileKeyValueStore.OpenInFolder(folder.path, new Logger(new ConsoleLogSink()) { minimumLevel = LogLevel.Warning });
-        var app = new AppServices
+        string dataFolder;
+        IKeyValueStore store;
+        if (_replay is not null)
         {
-            platform = RuntimePlatform.LinuxPlayer,
-            systemLanguage = Platform.SystemLanguage.FromEnvironment(),
-            urlOpener = new XdgUrlOpener(logger),
-            isDevelopmentBuild = IsDebugBuild,
+            // A replay plays on a copy of its recorded profile in memory and writes nothing of the player's.
+            dataFolder = Directory.CreateTempSubdirectory("rally-merge-replay-").FullName;
+            _replayFolder = dataFolder;
+            store = _replay.start.ProfileStore();
+        }
+        else
+        {
+            var folder = DataPaths.Prepare(_options.args);
+            if (folder.warning is not null)
+                logger.Warning(folder.warning);
+            logger.Info($"profile folder: {folder.path} ({folder.source})");
+            dataFolder = folder.path;
+            // The store reports disk trouble on a logger of its own: release builds switch the game's logger off.
+            _store = FileKeyValueStore.OpenInFolder(folder.path, new Logger(new ConsoleLogSink()) { minimumLevel = LogLevel.Warning });
+            store = _store;
+        }
+        var services = new SessionServices
+        {
+            store = store,
+            logger = logger,
+            dataFolder = dataFolder,
+            app = new AppServices { urlOpener = new XdgUrlOpener(logger) },
+            // Only ordinary play reads the machine's clock; recorded time runs with the frames.
+            localClock = _replay is null && _options.recordPath is null ? new SystemLocalClock() : null,
+            mediation = MediationSettings.FromEnvironment(Environment.GetEnvironmentVariable, logger),
+            registerScenes = catalog.RegisterAll,
         };
-        var world = new World(new WorldOptions { app = app, logger = logger, localClock = new SystemLocalClock(), store = _store });
-        DesktopPlatform.Install(world, folder.path, DesktopPlatformOptions.FromArgs(_options.args, logger));
-        KorvoMediation_AdaptSwitcher.settings = MediationSettings.FromEnvironment(Environment.GetEnvironmentVariable, logger);
-        RallyMerge.Game.Runner.RunningGame.track_override = _options.track;
-        return world;
+        var start = _replay?.start ?? StartFromOptions(store);
+        if (_replay is not null)
+        {
+            if (_replay.start.gameVersion != start.gameVersion && _replay.start.gameVersion.Length > 0)
+                logger.Warning($"the replay was recorded by version {_replay.start.gameVersion}; this is {new AppServices().version}: it may end elsewhere");
+            _player = new ReplayPlayer(_replay);
+            logger.Info($"replaying {_options.replayPath}: {_replay.FramesToPlay} frames");
+        }
+        var session = new GameSession(start, services);
+        if (_options.recordPath is not null)
+        {
+            _recorder = new ReplayRecorder(start);
+            session.recorder = _recorder;
+            logger.Info($"recording to {_options.recordPath}");
+        }
+        return session;
+    }
+
+    /// <summary>The start the command line asks for, on the profile as it is now.</summary>
+    private SessionStart StartFromOptions(IKeyValueStore store)
+    {
+        var start = new SessionStart
+        {
+            seed = _options.seed,
+            localTime = DateTime.Now,
+            utcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow),
+            width = _options.width,
+            height = _options.height,
+            scene = _options.scene,
+            track = _options.track,
+            language = Platform.SystemLanguage.FromEnvironment(),
+            platform = RuntimePlatform.LinuxPlayer,
+            developmentBuild = IsDebugBuild,
+            profile = [.. store.Entries()],
+        };
+        start.TakeAdOptions(DesktopPlatformOptions.FromArgs(_options.args).ads);
+        return start;
     }
 
 #if DEBUG
@@ -129,10 +223,14 @@ public sealed class DesktopHost : IDisposable
 
     private int Loop()
     {
-        while (!Raylib.WindowShouldClose())
+        var fixedStep = _player is not null || _recorder is not null;
+        while (!Raylib.WindowShouldClose() && !_stopRequested && _player is not { finished: true })
         {
-            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            var dt = fixedStep ? GameSession.FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             Frame(dt, target: null);
+            // A recording is kept every ten seconds, so a crash still leaves a replay up to it.
+            if (_recorder is not null && _session!.frame % 600 == 0)
+                _recorder.file.Save(_options.recordPath!);
         }
         return 0;
     }
@@ -145,7 +243,7 @@ public sealed class DesktopHost : IDisposable
         var rt = Raylib.LoadRenderTexture(w, h);
         try
         {
-            for (var i = 1; i <= frames && !Raylib.WindowShouldClose(); i++)
+            for (var i = 1; i <= frames && !Raylib.WindowShouldClose() && !_stopRequested; i++)
                 Frame(1f / 60f, rt);
             var image = Raylib.LoadImageFromTexture(rt.Texture);
             Raylib.ImageFlipVertical(ref image); // render targets are stored bottom row first
@@ -173,23 +271,12 @@ public sealed class DesktopHost : IDisposable
         var world = _world!;
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        world.app.screenWidth = w;
-        world.app.screenHeight = h;
-        FeedInput(world);
+        // A replay feeds the recorded input and window size; the picture still fills the real window.
+        var input = _player is { finished: false } player ? player.Next() : LiveInput(w, h);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        try
-        {
-            world.Step(dt);
-            // A scene still setting up (the home scene before its level is loaded) is stepped on unseen,
-            // so the first picture drawn of it is the loaded level, never its bare layout.
-            for (var i = 0; i < MaxUnseenSetUpFrames && world.scenes.activeScene.pictureHeld; i++)
-                world.Step(1f / 60f);
-        }
-        catch (Exception e)
-        {
-            // A fault in game code costs one frame, not the session; it is logged once until it changes.
-            Report(world, "frame", e);
-        }
+        // A fault in game code costs one frame, not the session; it is logged once until it changes.
+        if (_session!.Frame(input, dt) is { } fault)
+            Report(world, "frame", fault);
         lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
 
         if (target is { } rt)
@@ -222,22 +309,19 @@ public sealed class DesktopHost : IDisposable
         world.log.Error($"{where} {world.time.frameCount}: {e}");
     }
 
-    private static void FeedInput(World world)
+    private static FrameInput LiveInput(int width, int height)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            world.backKey.Press();
+        var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         // The first touch, when the device reports one, is the finger; otherwise the mouse.
         if (Raylib.GetTouchPointCount() > 0)
-        {
-            world.pointer.Feed(Raylib.GetTouchPosition(0), true);
-            return;
-        }
-        world.pointer.Feed(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+            return new FrameInput(Raylib.GetTouchPosition(0), true, back, width, height);
+        return new FrameInput(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), back, width, height);
     }
 
     public void Dispose()
     {
-        _world?.Dispose();
+        _session?.Dispose();
+        _session = null;
         _world = null;
         // After the world: whatever the last frame changed is written before the process ends.
         _store?.Dispose();
@@ -248,6 +332,17 @@ public sealed class DesktopHost : IDisposable
         _text = null;
         _audio?.Dispose();
         _audio = null;
+        if (_replayFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(_replayFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            _replayFolder = null;
+        }
         if (_windowOpen)
         {
             Raylib.CloseWindow();

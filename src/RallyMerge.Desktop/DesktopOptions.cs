@@ -33,6 +33,15 @@ public sealed class DesktopOptions
     /// <summary>Build this runner track (its index in the track list) on every level; null for the level's own choice.</summary>
     public int? track;
 
+    /// <summary>Write every frame's input, and what fixes the start, to this replay file.</summary>
+    public string? recordPath;
+
+    /// <summary>Play this replay file instead of taking the mouse, then exit on whether it ended on its recorded state.</summary>
+    public string? replayPath;
+
+    /// <summary>Seed of the world's random numbers.</summary>
+    public int seed = 1;
+
     /// <summary>The arguments as given, for the parts of the game that read their own switches.</summary>
     public IReadOnlyList<string> args = [];
 
@@ -100,6 +109,20 @@ public sealed class DesktopOptions
                         o.benchRunSeconds = Math.Clamp(rs, 0.5f, 120f);
                     }
                     break;
+                case "--record":
+                    o.recordPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.recordPath))
+                        return Fail("--record needs a file name", out error);
+                    break;
+                case "--replay":
+                    o.replayPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.replayPath))
+                        return Fail("--replay needs a file name", out error);
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.seed))
+                        return Fail("--seed needs a whole number", out error);
+                    break;
                 case "--msaa":
                     o.msaa = true;
                     break;
@@ -124,13 +147,15 @@ public sealed class DesktopOptions
                     return Fail($"unknown argument '{a}' (try --help)", out error);
             }
         }
+        if (o.recordPath is not null && o.replayPath is not null)
+            return Fail("--record and --replay cannot be used together", out error);
         return o;
     }
 
     public const string Usage =
         "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--track N] [--width W --height H] [--msaa]\n" +
         "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]\n" +
-        "                  [--bench-run [SECONDS]]\n" +
+        "                  [--bench-run [SECONDS]] [--seed N] [--record FILE | --replay FILE]\n" +
         "                  [--ad-fill SHARE] [--ad-latency SECONDS] [--ad-autoclose]";
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

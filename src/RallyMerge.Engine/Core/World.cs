@@ -575,22 +575,35 @@ public sealed partial class World : IDisposable
 
     /// <summary>
     /// A hash of what the world holds: clock, random state, every live object's name, activity and pose,
-    /// and what each system adds. Equal inputs and seeds must give equal hashes.
+    /// and what each system adds. Equal inputs and seeds must give equal hashes, in any process.
     /// </summary>
     public int ComputeStateHash()
     {
-        var h = new HashCode();
+        var v = ComputeStateHash64();
+        return (int)(v ^ (v >> 32));
+    }
+
+    /// <inheritdoc cref="ComputeStateHash"/>
+    public ulong ComputeStateHash64()
+    {
+        var h = new StateHash();
+        HashState(ref h);
+        return h.Value;
+    }
+
+    /// <summary>Adds the world's state to <paramref name="h"/>, for hashes that cover more than the world.</summary>
+    public void HashState(ref StateHash h)
+    {
         h.Add(time.frameCount);
         h.Add(time.timeAsDouble);
-        h.Add(random.State);
+        random.HashState(ref h);
         foreach (var root in AllRoots())
             HashObject(root, ref h);
         foreach (var s in _systems)
             s.HashState(ref h);
-        return h.ToHashCode();
     }
 
-    private static void HashObject(GameObject go, ref HashCode h)
+    private static void HashObject(GameObject go, ref StateHash h)
     {
         h.Add(go.name);
         h.Add(go.activeSelf);
@@ -621,5 +634,5 @@ public sealed partial class World : IDisposable
 /// <summary>A component whose private state belongs in the world's state hash.</summary>
 public interface IStateHashed
 {
-    void HashState(ref HashCode hash);
+    void HashState(ref StateHash hash);
 }

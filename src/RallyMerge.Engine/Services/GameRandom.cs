@@ -19,7 +19,12 @@ public sealed class GameRandom
         _s3 = SplitMix(ref x);
     }
 
-    public int State => HashCode.Combine(_s0, _s1, _s2, _s3);
+    /// <summary>Adds the whole generator state to a state hash.</summary>
+    public void HashState(ref Core.StateHash hash)
+    {
+        hash.Add((ulong)_s0 << 32 | _s1);
+        hash.Add((ulong)_s2 << 32 | _s3);
+    }
 
     private static uint SplitMix(ref uint x)
     {

@@ -23,3 +23,16 @@ public sealed class SystemLocalClock : ILocalClock
 
     public TimeSpan UtcOffset => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
 }
+
+/// <summary>
+/// A local clock that starts at a given moment and runs with a world's clock: the date and time a
+/// replay sees follow its frames, never the machine it plays on.
+/// </summary>
+public sealed class SteppedLocalClock(DateTime start, TimeSpan utcOffset, Time.Clock clock) : ILocalClock
+{
+    public DateTime start { get; } = start;
+
+    public DateTime Now => start + TimeSpan.FromSeconds(clock.realtimeSinceStartupAsDouble);
+
+    public TimeSpan UtcOffset { get; } = utcOffset;
+}

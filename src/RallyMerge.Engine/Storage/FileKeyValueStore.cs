@@ -119,6 +119,16 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             return _entries.ContainsKey(key);
     }
 
+    public IReadOnlyList<StoreItem> Entries()
+    {
+        var list = new List<StoreItem>();
+        lock (_gate)
+            foreach (var (k, e) in _entries)
+                list.Add(e.IsText ? new StoreItem(k, 0, e.Text) : new StoreItem(k, e.number, null));
+        list.Sort(static (a, b) => string.CompareOrdinal(a.key, b.key));
+        return list;
+    }
+
     // ---- writes ----
 
     public void SetInt(string key, int value) => Set(key, new StoreEntry(value, null));

@@ -26,9 +26,25 @@ public interface IKeyValueStore
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>Every entry, ordered by key: a copy of the profile as it stands (replays, state hashes).</summary>
+    IReadOnlyList<StoreItem> Entries();
+
     /// <summary>Writes pending changes now and waits until they are on disk.</summary>
     void Save();
 
     /// <summary>While changes cannot be written: where they should go and why; null when all is well.</summary>
     string? saveFailure => null;
+}
+
+/// <summary>One entry of a store: a whole number, or a text when <see cref="text"/> is set.</summary>
+public readonly record struct StoreItem(string key, int number, string? text)
+{
+    /// <summary>Writes the entry into <paramref name="store"/> as the kind it is.</summary>
+    public void WriteTo(IKeyValueStore store)
+    {
+        if (text is null)
+            store.SetInt(key, number);
+        else
+            store.SetString(key, text);
+    }
 }

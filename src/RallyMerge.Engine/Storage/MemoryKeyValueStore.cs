@@ -66,6 +66,19 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         _longs.Clear();
     }
 
+    public IReadOnlyList<StoreItem> Entries()
+    {
+        var list = new List<StoreItem>(_ints.Count + _strings.Count + _longs.Count);
+        foreach (var (k, v) in _ints)
+            list.Add(new StoreItem(k, v, null));
+        foreach (var (k, v) in _strings)
+            list.Add(new StoreItem(k, 0, v));
+        foreach (var (k, v) in _longs)
+            list.Add(new StoreItem(k, 0, v.ToString(CultureInfo.InvariantCulture)));
+        list.Sort(static (a, b) => string.CompareOrdinal(a.key, b.key));
+        return list;
+    }
+
     public void Save()
     {
     }

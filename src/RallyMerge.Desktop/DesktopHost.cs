@@ -96,6 +96,7 @@ public sealed class DesktopHost : IDisposable
         // Esc is the back key (it closes the popup or ad on top); only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        SetIcon();
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Recorded and replayed frames are 1/60 s of game time each, so they are shown at 60 a second.
         Raylib.SetTargetFPS(refresh > 0 && _replay is null && _options.recordPath is null ? refresh : 60);
@@ -115,6 +116,29 @@ public sealed class DesktopHost : IDisposable
         using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, StopOnSignal);
         var code = _options.screenshotPath is null ? Loop() : Capture(_options.screenshotPath, _options.frames);
         return FinishReplay(code);
+    }
+
+    /// <summary>The window's icon, shipped beside the program; a missing file costs the icon, not the start.</summary>
+    public const string IconFile = "content/icon.png";
+
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine($"Rally & Merge: no window icon at {path}");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            Console.Error.WriteLine($"Rally & Merge: the window icon {path} does not load");
+            return;
+        }
+        // The window takes RGBA pixels only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private void StopOnSignal(System.Runtime.InteropServices.PosixSignalContext context)

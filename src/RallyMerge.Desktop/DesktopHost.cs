@@ -112,8 +112,8 @@ public sealed class DesktopHost : IDisposable
         if (driver is not null)
             return driver(this);
         // Ctrl+C or a kill ends the loop like the close button, so a recording is kept.
-        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, StopOnSignal);
-        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, StopOnSignal);
+        using var onInt = OnSignal(System.Runtime.InteropServices.PosixSignal.SIGINT);
+        using var onTerm = OnSignal(System.Runtime.InteropServices.PosixSignal.SIGTERM);
         var code = _options.screenshotPath is null ? Loop() : Capture(_options.screenshotPath, _options.frames);
         return FinishReplay(code);
     }
@@ -139,6 +139,18 @@ public sealed class DesktopHost : IDisposable
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
+    }
+
+    private System.Runtime.InteropServices.PosixSignalRegistration? OnSignal(System.Runtime.InteropServices.PosixSignal signal)
+    {
+        try
+        {
+            return System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, StopOnSignal);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     private void StopOnSignal(System.Runtime.InteropServices.PosixSignalContext context)

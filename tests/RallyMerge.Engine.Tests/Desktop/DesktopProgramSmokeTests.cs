@@ -50,6 +50,54 @@ public class DesktopProgramSmokeTests
         }
     }
 
+    [ProgramFact]
+    public void Recording_and_replaying_at_once_is_refused()
+    {
+        var (code, _, stderr) = RunProgram(display: null, "--record", "a.json", "--replay", "b.json");
+        Assert.Equal(2, code);
+        Assert.Contains("--record and --replay cannot be used together", stderr);
+    }
+
+    [WindowFact]
+    public void A_session_recorded_in_the_window_replays_in_the_window_to_its_hash()
+    {
+        var dir = Directory.CreateTempSubdirectory("rallymerge-replay-smoke-").FullName;
+        try
+        {
+            var replay = Path.Combine(dir, "session.json");
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var (code, stdout, stderr) = RunProgram(display, "--data-dir", Path.Combine(dir, "profile"), "--scene", "Home",
+                "--record", replay, "--screenshot", Path.Combine(dir, "rec.png"), "--frames", "90");
+            Assert.True(code == 0, stderr);
+            Assert.Contains("replay of 90 frames written", stdout);
+            var text = File.ReadAllText(replay);
+            var hash = System.Text.RegularExpressions.Regex.Match(text, "\"hash\": \"([0-9a-f]{16})\"").Groups[1].Value;
+            Assert.Equal(16, hash.Length);
+
+            (code, stdout, stderr) = RunProgram(display, "--replay", replay, "--screenshot", Path.Combine(dir, "play.png"), "--frames", "90");
+            Assert.True(code == 0, stdout + stderr);
+            Assert.Contains($"recorded {hash}: match", stdout);
+
+            // A recorded end the session does not reach fails the run.
+            var other = hash[..15] + (hash[15] == '0' ? '1' : '0');
+            File.WriteAllText(replay, text.Replace(hash, other));
+            (code, stdout, _) = RunProgram(display, "--replay", replay, "--screenshot", Path.Combine(dir, "play.png"), "--frames", "90");
+            Assert.Equal(3, code);
+            Assert.Contains("MISMATCH", stdout);
+
+            // A damaged file is refused before the window opens, in one line.
+            File.WriteAllText(replay, text[..(text.Length / 3)]);
+            (code, _, stderr) = RunProgram(display, "--replay", replay);
+            Assert.Equal(2, code);
+            Assert.Contains("does not parse", stderr);
+            Assert.DoesNotContain("Unhandled", stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static (int code, string stdout, string stderr) RunProgram(string? display, params string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -72,7 +72,10 @@ public sealed class GameSession : IDisposable
         RunningGame.track_override = start.track;
         var index = services.registerScenes(world, start.scene);
         if (index is null)
+        {
+            world.Dispose();
             throw new ArgumentException($"no scene named '{start.scene}'");
+        }
         _startIndex = index.Value;
     }
 

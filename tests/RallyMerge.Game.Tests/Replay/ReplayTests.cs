@@ -138,6 +138,7 @@ public sealed class ReplayTests(RecordedLevel level) : IClassFixture<RecordedLev
         "FIGHT pressed beside the button",
         "one coin fewer in the starting profile",
         "another seed",
+        "the session begun a day later",
     ];
 
     [Theory]
@@ -173,6 +174,10 @@ public sealed class ReplayTests(RecordedLevel level) : IClassFixture<RecordedLev
                 break;
             case "another seed":
                 file.start.seed++;
+                break;
+            case "the session begun a day later":
+                // The game's date comes from the file, not from the machine that plays it.
+                file.start.localTime = file.start.localTime.AddDays(1);
                 break;
         }
         // Through the text again, as a hand-edited file would come.

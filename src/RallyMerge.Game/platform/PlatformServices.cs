@@ -28,6 +28,9 @@ public sealed class PlatformServices : WorldSystem
         set => _adNetwork = value;
     }
 
+    /// <summary>The ad network if one is set or was made; never makes one (state hashes look without touching).</summary>
+    internal IAdNetwork? adNetworkIfAny => _adNetwork;
+
     public IPushMessaging push
     {
         get => _push ??= new DesktopPushClient(World.time);

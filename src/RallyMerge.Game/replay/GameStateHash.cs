@@ -1,5 +1,6 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Game.Arena;
+using RallyMerge.Game.Platform;
 using RallyMerge.Game.Progression;
 using RallyMerge.Game.Runner;
 
@@ -7,8 +8,8 @@ namespace RallyMerge.Game.Replay;
 
 /// <summary>
 /// The hash a replay ends on: the world (clock, random state, every object's pose, the systems) plus
-/// what the game keeps beside it: the saved profile, the coins in hand, the crowd, the formation on
-/// the grid and both sides' units with their hit points.
+/// what the game keeps beside it: the saved profile, the ad network's state, the coins in hand, the
+/// crowd, the formation on the grid and both sides' units with their hit points.
 /// </summary>
 public static class GameStateHash
 {
@@ -25,6 +26,9 @@ public static class GameStateHash
             h.Add(e.number);
             h.Add(e.text);
         }
+
+        if (world.FindSystem<PlatformServices>()?.adNetworkIfAny is DesktopAdNetwork ads)
+            ads.HashState(ref h);
 
         if (UIController.instace is { } ui)
             h.Add(ui.long_coin);

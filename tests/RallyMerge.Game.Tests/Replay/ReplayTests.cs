@@ -139,6 +139,7 @@ public sealed class ReplayTests(RecordedLevel level) : IClassFixture<RecordedLev
         "one coin fewer in the starting profile",
         "another seed",
         "the session begun a day later",
+        "ads that never fill",
     ];
 
     [Theory]
@@ -174,6 +175,9 @@ public sealed class ReplayTests(RecordedLevel level) : IClassFixture<RecordedLev
                 break;
             case "another seed":
                 file.start.seed++;
+                break;
+            case "ads that never fill":
+                file.start.adFill = 0f;
                 break;
             case "the session begun a day later":
                 // The game's date comes from the file, not from the machine that plays it.

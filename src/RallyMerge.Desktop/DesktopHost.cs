@@ -266,7 +266,7 @@ public sealed class DesktopHost : IDisposable
             Frame(dt, target: null);
             // A recording is kept every ten seconds, so a crash still leaves a replay up to it.
             if (_recorder is not null && _session!.frame % 600 == 0)
-                _recorder.file.Save(_options.recordPath!);
+                _recorder.SoFar(_session).Save(_options.recordPath!);
         }
         return 0;
     }

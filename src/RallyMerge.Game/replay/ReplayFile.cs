@@ -44,7 +44,7 @@ public sealed class ReplayFile
     /// <summary>Frames the session ran; null when the recording has no end.</summary>
     public int? frames;
 
-    /// <summary>The state hash after the last frame; null when the recording has no end.</summary>
+    /// <summary>The state hash after the last frame; null when the recording was cut short.</summary>
     public ulong? hash;
 
     /// <summary>Frames to play: the recorded count, or up to the last event when the end is missing.</summary>
@@ -95,11 +95,14 @@ public sealed class ReplayFile
             foreach (var e in events)
                 w.WriteStringValue(EventText(e));
             w.WriteEndArray();
-            if (frames is { } f && hash is { } h)
+            if (frames is { } f)
             {
                 w.WriteStartObject("end");
                 w.WriteNumber("frames", f);
-                w.WriteString("hash", GameStateHash.Text(h));
+                if (hash is { } h)
+                    w.WriteString("hash", GameStateHash.Text(h));
+                else
+                    w.WriteNull("hash");
                 w.WriteEndObject();
             }
             w.WriteEndObject();
@@ -242,10 +245,13 @@ public sealed class ReplayFile
             if (end.ValueKind != JsonValueKind.Object)
                 throw new BadReplay("\"end\" must be an object with \"frames\" and \"hash\"");
             file.frames = Int(end, "frames", 0, int.MaxValue);
-            var hash = OptionalString(end, "hash") ?? throw new BadReplay("end: \"hash\" is missing");
-            if (hash.Length != 16 || !ulong.TryParse(hash, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var h))
-                throw new BadReplay($"end: \"hash\" must be 16 hexadecimal digits (\"{hash}\")");
-            file.hash = h;
+            // A recording kept while it ran has its frame count but no hash yet.
+            if (OptionalString(end, "hash") is { } hash)
+            {
+                if (hash.Length != 16 || !ulong.TryParse(hash, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var h))
+                    throw new BadReplay($"end: \"hash\" must be 16 hexadecimal digits (\"{hash}\")");
+                file.hash = h;
+            }
             if (file.events.Count > 0 && last >= file.frames)
                 throw new BadReplay($"end: {file.frames} frames, but an event comes at frame {last}");
         }

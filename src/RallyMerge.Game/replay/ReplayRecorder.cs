@@ -28,6 +28,14 @@ public sealed class ReplayRecorder
         _last = input;
     }
 
+    /// <summary>The recording as it stands, to be kept while the session runs: its frames so far, no end hash.</summary>
+    public ReplayFile SoFar(GameSession session)
+    {
+        file.frames = session.frame;
+        file.hash = null;
+        return file;
+    }
+
     /// <summary>Closes the recording on the session's frame count and state.</summary>
     public ReplayFile Finish(GameSession session)
     {

@@ -276,6 +276,27 @@ public sealed class ReplayTests(RecordedLevel level) : IClassFixture<RecordedLev
     }
 
     [Fact]
+    public void A_recording_kept_while_it_ran_plays_to_its_frame_count_with_no_hash_to_compare()
+    {
+        using (var s = new RecordedSession(RecordedSession.Start(levelUnlock: 1, coins: 0, track: null)))
+        {
+            s.Step(20);
+            s.Tap(new Vector2(270f, 600f));
+            s.Step(40);
+            var kept = Parse(s.recorder.SoFar(s.session).ToJson());
+            var atSave = s.session.StateHash();
+            Assert.Equal(62, kept.frames);
+            Assert.Null(kept.hash);
+            var played = Play(kept);
+            Assert.Equal(62, played.frames);
+            Assert.Null(played.recordedHash);
+            Assert.Contains("no end hash", played.Summary(), StringComparison.Ordinal);
+            // It plays to the state the session had when it was kept.
+            Assert.Equal(atSave, played.hash);
+        }
+    }
+
+    [Fact]
     public void The_replay_tool_in_another_process_checks_the_recorded_hash()
     {
         var tool = typeof(ReplayTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "ReplayToolPath").Value!;

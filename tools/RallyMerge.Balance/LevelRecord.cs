@@ -13,7 +13,7 @@ public sealed record LevelRecord
     /// <summary>False when the player gave up on the level (the run stops there).</summary>
     public bool won { get; init; } = true;
     public long? crowdEnd { get; init; }
-    /// <summary>Coins earned in the level by source ("hits", "bonus", ...), from the columns named earned_*.</summary>
+    /// <summary>Coins earned in the level by source ("hits", "bonus", ...), from the columns named coins_* (but coins_spent).</summary>
     public IReadOnlyDictionary<string, long> earned { get; init; } = new Dictionary<string, long>();
     public long? spent { get; init; }
     public long? balanceStart { get; init; }
@@ -29,7 +29,8 @@ public sealed record LevelRecord
 /// <summary>Reads the autoplay's per-level CSV by column name, so added columns never break it.</summary>
 public static class LevelCsv
 {
-    public const string EarnedPrefix = "earned_";
+    public const string EarnedPrefix = "coins_";
+    const string SpentColumn = "coins_spent";
 
     /// <summary>Rows of one CSV text; a row that cannot be read is reported in <paramref name="problems"/> and left out.</summary>
     public static List<LevelRecord> Read(string text, string fallbackRun, List<string> problems)
@@ -49,11 +50,12 @@ public static class LevelCsv
             problems.Add($"{fallbackRun}: no 'level' or 'tries' column in \"{lines[0]}\"");
             return rows;
         }
-        int seedAt = Column("seed"), wonAt = Column("won"), crowdAt = Column("crowd_end"), spentAt = Column("spent");
-        int balanceAt = Column("balance_start"), priceAt = Column("cheapest_price");
+        int seedAt = Column("seed"), wonAt = Column("won"), crowdAt = Column("crowd_at_end"), spentAt = Column(SpentColumn);
+        int balanceAt = Column("balance_at_start"), priceAt = Column("cheapest_price_at_start");
         int armyAt = Column("army_strength"), enemyAt = Column("enemy_strength");
         var sources = header.Select((h, i) => (h, i))
-            .Where(c => c.h.StartsWith(EarnedPrefix, StringComparison.OrdinalIgnoreCase))
+            .Where(c => c.h.StartsWith(EarnedPrefix, StringComparison.OrdinalIgnoreCase)
+                && !c.h.Equals(SpentColumn, StringComparison.OrdinalIgnoreCase))
             .Select(c => (name: c.h[EarnedPrefix.Length..].ToLowerInvariant(), c.i)).ToArray();
 
         for (int n = 1; n < lines.Length; n++)

@@ -28,7 +28,7 @@ if (outDir is null || inputs.Count == 0)
 
 var problems = new List<string>();
 var rows = new List<LevelRecord>();
-foreach (var (file, index) in inputs.Select((f, i) => (f, i)))
+foreach (var file in inputs)
 {
     string text;
     try
@@ -40,7 +40,7 @@ foreach (var (file, index) in inputs.Select((f, i) => (f, i)))
         Console.Error.WriteLine($"balance: cannot read {file}: {e.Message}");
         return 1;
     }
-    rows.AddRange(LevelCsv.Read(text, $"run {index + 1}", problems));
+    rows.AddRange(LevelCsv.Read(text, Path.GetFileNameWithoutExtension(file), problems));
 }
 
 Directory.CreateDirectory(outDir);

@@ -4,7 +4,7 @@ namespace RallyMerge.Game.Tests.Tools;
 
 public class BalanceReportTests
 {
-    const string Header = "seed,level,tries,won,balance_start,cheapest_price,earned_hits,earned_bonus,spent";
+    const string Header = "seed,level,tries,won,balance_at_start,cheapest_price_at_start,coins_hits,coins_bonus,coins_spent";
 
     static List<LevelRecord> Read(string csv, List<string>? problems = null) =>
         LevelCsv.Read(csv, "run 1", problems ?? new List<string>());
@@ -19,14 +19,16 @@ public class BalanceReportTests
     [Fact]
     public void Columns_are_found_by_name_and_unknown_ones_are_ignored()
     {
-        var rows = Read("tries,extra,level,earned_Hits,cheapest_price,balance_start\n3,x,7,1200,100,450\n");
+        var rows = Read("tries,extra,level,coins_Hits,cheapest_price_at_start,balance_at_start,coins_spent\n3,x,7,1200,100,450,9\n");
 
         var r = Assert.Single(rows);
         Assert.Equal((7, 3, "run 1"), (r.level, r.tries, r.run));
+        Assert.Null(r.crowdEnd);
         Assert.Equal(1200, r.earned["hits"]);
         Assert.Equal(4.5, r.CheapestBought);
         Assert.True(r.won);
-        Assert.Null(r.spent);
+        Assert.Equal(9, r.spent);
+        Assert.Equal(new[] { "hits" }, r.earned.Keys);
     }
 
     [Fact]

@@ -81,6 +81,10 @@ public sealed class DesktopHost : IDisposable
         // Esc is the back key (it closes the popup or ad on top); only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        // A tap that goes down and up between two frames is seen only through the button's events.
+        MouseButtonEvents.Install();
+        if (MouseButtonEvents.problem is { } why)
+            Console.Error.WriteLine($"Rally & Merge: quick taps between two frames may be missed ({why}).");
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
 
@@ -230,9 +234,16 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.GetTouchPointCount() > 0)
         {
             world.pointer.Feed(Raylib.GetTouchPosition(0), true);
+            MouseButtonEvents.Clear();
             return;
         }
-        world.pointer.Feed(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var at = Raylib.GetMousePosition();
+        // The events first, so a press and release within one frame reach the pointer as a press
+        // now and a release next frame; then the state as polled.
+        for (var i = 0; i < MouseButtonEvents.count; i++)
+            world.pointer.Feed(at, MouseButtonEvents.IsPress(i));
+        MouseButtonEvents.Clear();
+        world.pointer.Feed(at, Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
     public void Dispose()

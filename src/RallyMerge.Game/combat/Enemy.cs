@@ -22,6 +22,8 @@ public partial class Enemy : Fighter<Ally>
 
     protected override List<Ally>? Foes => LevelControl.instance?.allies;
 
+    protected override IReadOnlyList<Fighter>? Mates => LevelControl.instance?.enemies;
+
     protected override string FoeTag => "ally";
 
     protected override bool IsPlayerSide => false;

@@ -16,6 +16,9 @@ public sealed class NoIdleAllyTests
     /// <summary>How long an animal may go without striking and without getting anywhere.</summary>
     private const float MaxIdle = 1.5f;
 
+    /// <summary>Longest an animal may go without striking while a foe lives, the first walk from the grid included.</summary>
+    private const float MaxWithoutStriking = 4f;
+
     /// <summary>Less than this in a stretch counts as standing still.</summary>
     private const float SmallDistance = 0.4f;
 
@@ -44,6 +47,8 @@ public sealed class NoIdleAllyTests
         var from = allies.ToDictionary(a => a, a => a.transform.position);
         var worst = 0f;
         string? who = null;
+        var lastStrike = allies.ToDictionary(a => a, _ => 0f);
+        var longestWithout = 0f;
         var t = 0f;
         for (var frame = 0; frame < 60 * 40 && w.lc.winstatus == winstatus.none; frame++)
         {
@@ -53,6 +58,9 @@ public sealed class NoIdleAllyTests
             foreach (var a in allies)
             {
                 var p = a.transform.position;
+                if (a.dead || !foeLeft || a.is_attacking)
+                    lastStrike[a] = t;
+                longestWithout = Math.Max(longestWithout, t - lastStrike[a]);
                 if (a.dead || !foeLeft || a.is_attacking || Vector3.Distance(p, from[a]) > SmallDistance)
                 {
                     since[a] = t;
@@ -69,5 +77,7 @@ public sealed class NoIdleAllyTests
             }
         }
         Assert.True(worst <= MaxIdle, $"{name}: {who} stood idle {worst:0.00} s");
+        // Walking round and round is no way to the foe either: everyone gets to strike, and soon.
+        Assert.True(longestWithout <= MaxWithoutStriking, $"{name}: an animal went {longestWithout:0.00} s without striking");
     }
 }

@@ -35,7 +35,7 @@ internal static unsafe class MouseButtonEvents
         {
             problem = TryInstall();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
             problem = e.Message;
         }

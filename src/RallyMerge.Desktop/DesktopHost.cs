@@ -97,6 +97,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         SetIcon();
+        // A tap that goes down and up between two frames is seen only through the button's events.
+        MouseButtonEvents.Install();
+        if (MouseButtonEvents.problem is { } missed)
+            Console.Error.WriteLine($"Rally & Merge: quick taps between two frames may be missed ({missed}).");
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // Recorded and replayed frames are 1/60 s of game time each, so they are shown at 60 a second.
         Raylib.SetTargetFPS(refresh > 0 && _replay is null && _options.recordPath is null ? refresh : 60);
@@ -350,8 +354,17 @@ public sealed class DesktopHost : IDisposable
         var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         // The first touch, when the device reports one, is the finger; otherwise the mouse.
         if (Raylib.GetTouchPointCount() > 0)
+        {
+            MouseButtonEvents.Clear();
             return new FrameInput(Raylib.GetTouchPosition(0), true, back, width, height);
-        return new FrameInput(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), back, width, height);
+        }
+        // The button's events first, so a press and release within one frame reach the pointer as a
+        // press now and a release next frame; then the state as polled.
+        var edges = default(PointerEdges);
+        for (var i = 0; i < MouseButtonEvents.count; i++)
+            edges = edges.With(MouseButtonEvents.IsPress(i));
+        MouseButtonEvents.Clear();
+        return new FrameInput(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), back, width, height, edges);
     }
 
     public void Dispose()

@@ -28,10 +28,13 @@ public partial class LevelControl
     // After the physics step and every move of the frame, so what is drawn stands on the field.
     protected override void LateUpdate()
     {
-        if (!battle_started || winstatus != winstatus.none)
-            return;
-        KeepOnField(allies);
-        KeepOnField(enemies);
+        if (battle_started && winstatus == winstatus.none)
+        {
+            KeepOnField(allies);
+            KeepOnField(enemies);
+        }
+        // Once everything has moved: the money labels of neighbours must not run together.
+        MoneyLabelLayout.Layout(enemies, enemies_dead, Camera.Main(World));
     }
 
     private static void KeepOnField<T>(List<T> fighters) where T : Fighter

@@ -23,6 +23,7 @@ public partial class Ally
         }
         else
         {
+            LieDown();
             LevelControl.instance?.RemoveAlly(this, true);
             Sounds.Shot(static s => s.animal_dies.Length > 0 ? s.animal_dies[0] : null);
         }

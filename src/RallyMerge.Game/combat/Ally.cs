@@ -46,6 +46,8 @@ public partial class Ally : Fighter<Enemy>
 
     protected override List<Enemy>? Foes => LevelControl.instance?.enemies;
 
+    protected override IReadOnlyList<Fighter>? Mates => LevelControl.instance?.allies;
+
     protected override string FoeTag => "enemy";
 
     protected override bool IsPlayerSide => true;

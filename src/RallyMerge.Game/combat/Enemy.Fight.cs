@@ -46,6 +46,8 @@ public partial class Enemy
             }
         }
         body?.KillTweens();
+        if (!is_running)
+            LieDown();
         LevelControl.instance?.RemoveEnemy(this, true);
         ondead?.Invoke();
     }

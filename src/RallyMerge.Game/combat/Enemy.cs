@@ -22,6 +22,8 @@ public partial class Enemy : Fighter<Ally>
 
     protected override List<Ally>? Foes => LevelControl.instance?.allies;
 
+    protected override IReadOnlyList<Fighter>? Mates => LevelControl.instance?.enemies;
+
     protected override string FoeTag => "ally";
 
     protected override bool IsPlayerSide => false;
@@ -37,9 +39,15 @@ public partial class Enemy : Fighter<Ally>
 
     protected override void Start() => StartCoroutine(StartUp());
 
+    /// <summary>The behaviours of <see cref="txt_moneys"/>, for the crowd's label layout.</summary>
+    internal MoneyLabel?[] money_labels { get; private set; } = [];
+
     private IEnumerator StartUp()
     {
         txt_moneys_queue = new Queue<Text>(txt_moneys);
+        money_labels = new MoneyLabel?[txt_moneys.Length];
+        for (var i = 0; i < txt_moneys.Length; i++)
+            money_labels[i] = txt_moneys[i].GetComponent<MoneyLabel>();
         FillSets();
         yield return null;
         if (is_running)

@@ -16,7 +16,7 @@ namespace RallyMerge.Game.Combat;
 /// The sides differ in whom they fight (<see cref="Fighter{TFoe}"/>), what a hit on them pays and how
 /// they fall.
 /// </summary>
-public abstract class Fighter : Behaviour
+public abstract partial class Fighter : Behaviour
 {
     public animal_type animalType;
     public evolution evolution;
@@ -142,6 +142,16 @@ public abstract class Fighter : Behaviour
         HealthBarRoot?.SetActive(false);
     }
 
+    /// <summary>
+    /// A fallen arena unit stays where it fell but no longer blocks anyone: the living walk over it to
+    /// the foes behind it.
+    /// </summary>
+    protected void LieDown()
+    {
+        foreach (var c in gameObject.GetComponents<BoxCollider>())
+            c.enabled = false;
+    }
+
     /// <summary>Plays a clip on layer 0 from its start.</summary>
     public void PlayAnim(AnimationClip? clip)
     {
@@ -178,7 +188,7 @@ public abstract class Fighter : Behaviour
 /// A fighter of one side against <typeparamref name="TFoe"/>: animals walk to the nearest foe and
 /// strike while they touch it, humans stand and shoot or reach out with long arms.
 /// </summary>
-public abstract class Fighter<TFoe> : Fighter where TFoe : Fighter
+public abstract partial class Fighter<TFoe> : Fighter where TFoe : Fighter
 {
     private static readonly WaitForSeconds s_wait02 = new(0.2f);
     private static readonly WaitForSeconds s_wait05 = new(0.5f);
@@ -234,20 +244,15 @@ public abstract class Fighter<TFoe> : Fighter where TFoe : Fighter
         dead = false;
         start_attack = true;
         curhp = hp;
+        KeepFootprint();
         if (animalType == animal_type.human)
+        {
+            // A shooter stays where it stands: a crowd striking it no longer shoves it to the field's edge,
+            // where it had room round it for fewer of them.
+            if (GetComponent<Rigidbody>() is { } rb)
+                rb.constraints |= RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
             StartCoroutine(IEMeleAttack());
-    }
-
-    /// <summary>An animal walks towards the nearest foe.</summary>
-    protected void WalkToNearestFoe()
-    {
-        move_to = NearestFoe();
-        if (move_to is null)
-            return;
-        Play(walk);
-        var target = move_to.transform.position;
-        Face(target);
-        transform.position = MathX.MoveTowards(transform.position, target, move_speed * Time.deltaTime);
+        }
     }
 
     protected override void OnCollisionEnter(Collision collision) => Touching(collision);
@@ -263,6 +268,8 @@ public abstract class Fighter<TFoe> : Fighter where TFoe : Fighter
         if (other.tag != FoeTag || other.GetComponent<TFoe>() is not { } foe || foe.dead)
             return;
         attacking = true;
+        has_spot = false;
+        given_up_round = null;
         contact_foe = foe;
         contact_touch++;
         // One routine for the whole battle: touching again costs nothing.

@@ -26,6 +26,20 @@ public class MoneyLabel : Behaviour
     /// <summary>How opaque the label is now, 0 to 1.</summary>
     public float opacity { get; private set; }
 
+    /// <summary>Game time at which the label was last shown.</summary>
+    public double shownAt => _shownAt;
+
+    // Set by the crowd's layout (MoneyLabelLayout): how much higher than its own rise the label floats,
+    // in its canvas's units, and how much of it shows while neighbours leave it no room (0 to 1).
+    private float _lift;
+    private float _room = 1f;
+    private float _fade = 1f;
+
+    public float lift => _lift;
+
+    /// <summary>False while the label is held hidden for want of room.</summary>
+    public bool hasRoom => _room > 0f;
+
     public void Show(long amount)
     {
         if (!_colorsTaken)
@@ -50,6 +64,8 @@ public class MoneyLabel : Behaviour
         _grow.Start(0f, 0.015f, 0.5f, now, ease: Ease.Linear);
         _rise.Start(0f, 1.5f, 1.2f, now);
         _shrink.running = false;
+        _lift = 0f;
+        _room = 1f;
         if (text is not null)
             text.rectTransform.anchoredPosition = Vector2.Zero;
         SetOpacity(0f);
@@ -62,7 +78,7 @@ public class MoneyLabel : Behaviour
         {
             var y = _rise.Sample(now);
             if (text is not null)
-                text.rectTransform.anchoredPosition = new Vector2(0f, y);
+                text.rectTransform.anchoredPosition = new Vector2(0f, y + _lift);
             if (!_rise.running)
                 _shrink.Start(transform.localScale.X, 0f, 0.5f, now);
         }
@@ -84,8 +100,56 @@ public class MoneyLabel : Behaviour
         }
     }
 
+    /// <summary>
+    /// Where the crowd's layout puts the label this frame: <paramref name="lift"/> above its own rise,
+    /// shown only when <paramref name="room"/> is set. Takes effect at once.
+    /// </summary>
+    public void Place(float lift, bool room)
+    {
+        if (text is not null && lift != _lift)
+        {
+            var at = text.rectTransform.anchoredPosition;
+            text.rectTransform.anchoredPosition = new Vector2(at.X, at.Y - _lift + lift);
+        }
+        _lift = lift;
+        _room = room ? 1f : 0f;
+        SetOpacity(_fade);
+    }
+
+    /// <summary>
+    /// The readable part on the screen, in window pixels (origin top left): the text's own width, the
+    /// outline and the shadow under it, not the whole box it is centred in. Glyph widths are those of
+    /// the bold face the window draws with, in ems.
+    /// </summary>
+    public (float x, float y, float width, float height) ScreenRect()
+    {
+        if (text is null)
+            return default;
+        var ems = 0f;
+        foreach (var c in text.chars)
+            ems += c switch
+            {
+                'M' => 0.995f,
+                'K' => 0.776f,
+                'B' => 0.762f,
+                '.' or ',' => 0.381f,
+                _ => 0.696f,
+            };
+        var size = text.fontSize;
+        var outline = MathF.Abs(text.effectDistance.X);
+        var w = ems * size + 2f * outline;
+        var h = size + 2f * outline + 6f; // the shadow drops 6 units
+        var rt = text.rectTransform;
+        var (min, box) = rt.rect;
+        var centre = min + box * 0.5f;
+        var quad = rt.GetScreenQuad(new Vector2(centre.X - w * 0.5f, centre.Y - h * 0.5f - 3f), new Vector2(w, h));
+        return quad.bounds;
+    }
+
     private void SetOpacity(float a)
     {
+        _fade = a;
+        a *= _room;
         opacity = a;
         if (text is not null)
             text.color = _textColor with { a = _textColor.a * a };

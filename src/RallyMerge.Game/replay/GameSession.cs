@@ -10,8 +10,25 @@ using RallyMerge.Game.Services.Ads;
 
 namespace RallyMerge.Game.Replay;
 
-/// <summary>What the device reports before one frame: the pointer, a back-key press and the window size.</summary>
-public readonly record struct FrameInput(Vector2 pointer, bool down, bool back, int width, int height);
+/// <summary>
+/// What the device reports before one frame: the pointer, a back-key press and the window size.
+/// <paramref name="edges"/> are the button's presses and releases seen since the last frame, oldest
+/// first, fed before <paramref name="down"/>, so a tap that went down and up between two frames is kept.
+/// </summary>
+public readonly record struct FrameInput(Vector2 pointer, bool down, bool back, int width, int height, PointerEdges edges = default);
+
+/// <summary>Up to <see cref="Max"/> presses (true) and releases (false) in order, without allocating.</summary>
+public readonly record struct PointerEdges(ushort bits, byte count)
+{
+    public const int Max = 16;
+
+    public bool IsPress(int i) => (bits & (1 << i)) != 0;
+
+    /// <summary>These edges and one more; past <see cref="Max"/> the newest are dropped (the polled state still arrives).</summary>
+    public PointerEdges With(bool press) => count >= Max
+        ? this
+        : new PointerEdges((ushort)(press ? bits | (1 << count) : bits), (byte)(count + 1));
+}
 
 /// <summary>What a session runs on that is not part of its start: the profile store, the log, the device.</summary>
 public sealed class SessionServices
@@ -103,6 +120,8 @@ public sealed class GameSession : IDisposable
         world.app.screenHeight = input.height;
         if (input.back)
             world.backKey.Press();
+        for (var i = 0; i < input.edges.count; i++)
+            world.pointer.Feed(input.pointer, input.edges.IsPress(i));
         world.pointer.Feed(input.pointer, input.down);
         try
         {

@@ -29,19 +29,21 @@ public sealed class ReplayPlayer
     public FrameInput Next()
     {
         var back = false;
+        var edges = default(PointerEdges);
+        var pressedOrReleased = false;
         var events = _file.events;
         while (_next < events.Count && events[_next].frame <= frame)
         {
             var e = events[_next++];
             switch (e.kind)
             {
-                case ReplayEventKind.Down:
+                case ReplayEventKind.Down or ReplayEventKind.Up:
+                    // A second press or release in one frame: the earlier ones were a quick tap's edges.
+                    if (pressedOrReleased)
+                        edges = edges.With(_down);
+                    pressedOrReleased = true;
                     _pointer = e.at;
-                    _down = true;
-                    break;
-                case ReplayEventKind.Up:
-                    _pointer = e.at;
-                    _down = false;
+                    _down = e.kind == ReplayEventKind.Down;
                     break;
                 case ReplayEventKind.Move:
                     _pointer = e.at;
@@ -56,7 +58,7 @@ public sealed class ReplayPlayer
             }
         }
         frame++;
-        return new FrameInput(_pointer, _down, back, _width, _height);
+        return new FrameInput(_pointer, _down, back, _width, _height, edges);
     }
 }
 

@@ -21,6 +21,15 @@ public sealed class ReplayRecorder
         if (input.back)
             events.Add(new ReplayEvent(frame, ReplayEventKind.Back));
         var wasDown = _last is { down: true };
+        // Presses and releases within the frame become events of the same frame, in order.
+        for (var i = 0; i < input.edges.count; i++)
+        {
+            var press = input.edges.IsPress(i);
+            if (press == wasDown)
+                continue;
+            events.Add(new ReplayEvent(frame, press ? ReplayEventKind.Down : ReplayEventKind.Up, input.pointer));
+            wasDown = press;
+        }
         if (input.down != wasDown)
             events.Add(new ReplayEvent(frame, input.down ? ReplayEventKind.Down : ReplayEventKind.Up, input.pointer));
         else if (_last is null || _last.Value.pointer != input.pointer)

@@ -229,6 +229,48 @@ public sealed class ReplayTests(RecordedLevel level) : IClassFixture<RecordedLev
         Assert.True(player.finished);
     }
 
+    [Fact]
+    public void Presses_and_releases_within_one_frame_come_back_in_order()
+    {
+        var at = new Vector2(100, 200);
+        static PointerEdges Edges(params bool[] e) => e.Aggregate(default(PointerEdges), (x, p) => x.With(p));
+        var inputs = new[]
+        {
+            new FrameInput(at, false, false, 400, 700),
+            new FrameInput(at, false, false, 400, 700, Edges(true, false)),          // a quick tap
+            new FrameInput(at, true, false, 400, 700, Edges(true, false, true)),     // a tap, then held
+            new FrameInput(at, true, false, 400, 700, Edges(false, true)),           // let go and pressed again
+            new FrameInput(at, false, false, 400, 700, Edges(false)),                // an edge the poll shows too
+            new FrameInput(at, false, false, 400, 700, Edges(true, false, true, false)),
+        };
+        var recorder = new ReplayRecorder(new SessionStart { width = 400, height = 700 });
+        for (var f = 0; f < inputs.Length; f++)
+            recorder.Observe(f, inputs[f]);
+        recorder.file.frames = inputs.Length;
+        var player = new ReplayPlayer(Parse(recorder.file.ToJson()));
+
+        bool recordedDown = false, replayedDown = false;
+        foreach (var expected in inputs)
+            Assert.Equal(Transitions(expected, ref recordedDown), Transitions(player.Next(), ref replayedDown));
+    }
+
+    /// <summary>The presses and releases the pointer is fed by one frame's input, as the session feeds it.</summary>
+    static string Transitions(FrameInput input, ref bool down)
+    {
+        var fed = new List<bool>();
+        for (var i = 0; i < input.edges.count; i++)
+            fed.Add(input.edges.IsPress(i));
+        fed.Add(input.down);
+        var text = "";
+        foreach (var press in fed)
+            if (press != down)
+            {
+                text += press ? "v" : "^";
+                down = press;
+            }
+        return text;
+    }
+
     public static TheoryData<string, string, string> BadFiles => new()
     {
         { "cut short", "{\"format\": \"rally-merge-replay\", \"version\": 1, \"start\": {", "does not parse" },

@@ -176,47 +176,84 @@ public class CrowdPlacementBenchmarks
 /// <summary>
 /// Frame times no mean can show: the worst frame of a "x10" gate (50 members become 500), and the
 /// worst frame while 300 members leave the track and walk onto the battle plane. Run with
-/// <c>-- runner-frames</c>; prints the figures of a few repeats.
+/// <c>-- runner-frames [repeats]</c>; prints the figures of each repeat, with the collections that fell
+/// inside the gate and how long they held the program.
 /// </summary>
 public static class RunnerFrameHarness
 {
     public static void Run(int repeats = 5)
     {
+        var gates = new List<double>();
         for (var r = 0; r < repeats; r++)
         {
-            var (gate, gateBytes) = GateFrame(r);
+            var g = GateFrame(r);
             var (worst, mean, frames) = Arrival(r);
-            Console.WriteLine($"repeat {r}: x10 gate frame {gate:0.00} ms ({gateBytes / 1024.0 / 1024.0:0.0} MB); 300 arriving: worst frame {worst:0.00} ms, mean {mean:0.000} ms over {frames} frames");
+            gates.Add(g.worst);
+            Console.WriteLine($"repeat {r}: x10 gate worst frame {g.worst:0.00} ms over {g.frames} frames ({g.bytes / 1024.0 / 1024.0:0.0} MB, " +
+                $"collections {g.gen0}/{g.gen1}/{g.gen2}, paused {g.pause:0.0} ms, longest frame without a collection {g.worstQuiet:0.00} ms); " +
+                $"300 arriving: worst frame {worst:0.00} ms, mean {mean:0.000} ms over {frames} frames");
         }
+        var warm = gates.Skip(1).ToList();
+        if (warm.Count > 0)
+            Console.WriteLine($"x10 gate, warm repeats: worst frame {warm.Min():0.00}-{warm.Max():0.00} ms, median {warm.Order().ElementAt(warm.Count / 2):0.00} ms");
     }
 
-    /// <summary>The worst frame from the gate until its last member is made, and what those frames allocate.</summary>
-    private static (double ms, long bytes) GateFrame(int seed)
+    public readonly record struct GateFigures(double worst, double worstQuiet, int frames, long bytes, int gen0, int gen1, int gen2, double pause);
+
+    /// <summary>The worst frame from the gate until its last member is made, and what those frames allocate and collect.</summary>
+    public static GateFigures GateFrame(int seed)
     {
         using var world = RunnerWorlds.Running(RunnerWorlds.Track(50, "x10", gateZ: -270f), seed: seed + 1);
         var crowd = PlayerMovement.instance!;
         var sw = new Stopwatch();
-        var worst = 0.0;
+        double worst = 0, quiet = 0;
         long bytes = 0;
+        var frames = 0;
         var started = false;
+        int[] gc0 = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        var pause0 = GC.GetTotalPauseDuration();
+        var verbose = Environment.GetEnvironmentVariable("RUNNER_FRAMES_VERBOSE") is not null;
         for (var i = 0; i < 600 && (!started || crowd.planned > 0); i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
+            var pause = GC.GetTotalPauseDuration();
             sw.Restart();
             world.Step(1, RunnerWorlds.Frame);
             sw.Stop();
             if (crowd.count != 50 || started)
             {
-                if (Environment.GetEnvironmentVariable("RUNNER_FRAMES_VERBOSE") is not null)
-                    Console.Write($"{sw.Elapsed.TotalMilliseconds:0.0}ms/gc{GC.CollectionCount(0)}.{GC.CollectionCount(1)}.{GC.CollectionCount(2)} ");
+                if (!started)
+                {
+                    // Count from the gate's frame on.
+                    gc0 = [collections, GC.CollectionCount(1), GC.CollectionCount(2)];
+                    pause0 = pause;
+                }
+                var ms = sw.Elapsed.TotalMilliseconds;
+                if (verbose)
+                {
+                    Console.Write($"{ms:0.0}ms/gc{GC.CollectionCount(0)}.{GC.CollectionCount(1)}.{GC.CollectionCount(2)}/{(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0.0} ");
+                    if (GC.CollectionCount(0) != collections)
+                        foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
+                        {
+                            var info = GC.GetGCMemoryInfo(kind);
+                            Console.Write($"[{kind} #{info.Index} gen{info.Generation} promoted {info.PromotedBytes / 1e6:0.0} MB heap {info.HeapSizeBytes / 1e6:0} MB pause {string.Join("+", info.PauseDurations.ToArray().Select(d => d.TotalMilliseconds.ToString("0.0")))} compacted {info.Compacted}] ");
+                        }
+                }
                 started = true;
-                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                frames++;
+                worst = Math.Max(worst, ms);
+                if (GC.CollectionCount(0) == collections)
+                    quiet = Math.Max(quiet, ms);
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
+        if (verbose)
+            Console.WriteLine();
         if (crowd.child!.childCount != 500)
             throw new InvalidOperationException($"the gate made {crowd.child.childCount}");
-        return (worst, bytes);
+        return new GateFigures(worst, quiet, frames, bytes, GC.CollectionCount(0) - gc0[0], GC.CollectionCount(1) - gc0[1], GC.CollectionCount(2) - gc0[2],
+            (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);
     }
 
     private static (double worst, double mean, int frames) Arrival(int seed)

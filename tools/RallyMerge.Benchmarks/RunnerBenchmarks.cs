@@ -33,6 +33,16 @@ public static class RunnerWorlds
     /// <summary>The home scene on <paramref name="track"/>, the run started and the crowd through its first gate.</summary>
     public static World Running(RunnerTrack track, int levelUnlock = 5, int seed = 3)
     {
+        var world = Loaded(track, levelUnlock, seed);
+        world.Step(12, Frame);
+        PlayerMovement.instance!.StartRun();
+        world.Step(90, Frame);
+        return world;
+    }
+
+    /// <summary>The home scene on <paramref name="track"/>, loaded and not yet stepped.</summary>
+    public static World Loaded(RunnerTrack track, int levelUnlock = 5, int seed = 3)
+    {
         var world = new World(new WorldOptions { seed = seed });
         world.log.enabled = false;
         world.prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
@@ -41,9 +51,6 @@ public static class RunnerWorlds
         GameScenes.Register(world);
         world.scenes.LoadScene((int)SceneEnum.Home);
         world.FindObjectOfType<RunningGame>()!.levels = [track];
-        world.Step(12, Frame);
-        PlayerMovement.instance!.StartRun();
-        world.Step(90, Frame);
         return world;
     }
 
@@ -186,12 +193,14 @@ public static class RunnerFrameHarness
         var gates = new List<double>();
         for (var r = 0; r < repeats; r++)
         {
+            var (setUp, setUpPause) = SetUpFrames(r);
             var g = GateFrame(r);
             var (worst, mean, frames) = Arrival(r);
             gates.Add(g.worst);
             Console.WriteLine($"repeat {r}: x10 gate worst frame {g.worst:0.00} ms over {g.frames} frames ({g.bytes / 1024.0 / 1024.0:0.0} MB, " +
                 $"collections {g.gen0}/{g.gen1}/{g.gen2}, paused {g.pause:0.0} ms, longest frame without a collection {g.worstQuiet:0.00} ms); " +
-                $"300 arriving: worst frame {worst:0.00} ms, mean {mean:0.000} ms over {frames} frames");
+                $"300 arriving: worst frame {worst:0.00} ms, mean {mean:0.000} ms over {frames} frames; " +
+                $"home scene set-up: longest unseen frame {setUp:0.00} ms, {setUpPause:0.0} ms of it collecting");
         }
         var warm = gates.Skip(1).ToList();
         if (warm.Count > 0)
@@ -199,6 +208,27 @@ public static class RunnerFrameHarness
     }
 
     public readonly record struct GateFigures(double worst, double worstQuiet, int frames, long bytes, int gen0, int gen1, int gen2, double pause);
+
+    /// <summary>The longest frame while the home scene holds its first picture (the level loading, unseen), and its collections' pauses.</summary>
+    private static (double ms, double pause) SetUpFrames(int seed)
+    {
+        using var world = RunnerWorlds.Loaded(RunnerWorlds.Track(50), seed: seed + 1);
+        var sw = new Stopwatch();
+        double worst = 0, pause = 0;
+        for (var i = 0; i < 12 && world.scenes.activeScene.pictureHeld; i++)
+        {
+            var p0 = GC.GetTotalPauseDuration();
+            sw.Restart();
+            world.Step(1, RunnerWorlds.Frame);
+            sw.Stop();
+            if (sw.Elapsed.TotalMilliseconds > worst)
+            {
+                worst = sw.Elapsed.TotalMilliseconds;
+                pause = (GC.GetTotalPauseDuration() - p0).TotalMilliseconds;
+            }
+        }
+        return (worst, pause);
+    }
 
     /// <summary>The worst frame from the gate until its last member is made, and what those frames allocate and collect.</summary>
     public static GateFigures GateFrame(int seed)

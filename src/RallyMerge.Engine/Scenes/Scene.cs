@@ -35,10 +35,19 @@ public sealed class Scene
     /// <summary>Holds the scene's first picture back; each hold wants its own <see cref="ReleasePicture"/>.</summary>
     public void HoldPicture() => _pictureHolds++;
 
+    /// <summary>
+    /// Lets the first picture show once every hold is released. The last release collects the whole
+    /// heap first, while the picture is still held: what the set-up made (and what the last scene left)
+    /// is dealt with now, unseen, and not by the first collection that happens to fall in play (a gate's
+    /// copies, say). Collecting only the young generations here is not enough: the next collection then
+    /// came sooner and fell inside the first gate all the same.
+    /// </summary>
     public void ReleasePicture()
     {
-        if (_pictureHolds > 0)
-            _pictureHolds--;
+        if (_pictureHolds == 0)
+            return;
+        if (--_pictureHolds == 0)
+            GC.Collect();
     }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
@@ -55,3 +64,4 @@ public sealed class Scene
 
     public override string ToString() => $"Scene({buildIndex}, {name})";
 }
+

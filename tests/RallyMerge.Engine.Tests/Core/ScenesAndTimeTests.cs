@@ -56,6 +56,27 @@ public class ScenesAndTimeTests
     }
 
     [Fact]
+    public void A_held_picture_shows_once_every_hold_is_released_and_the_last_release_collects_the_heap_unseen()
+    {
+        using var world = WorldWithTwoScenes();
+        world.scenes.LoadScene(1);
+        var scene = world.scenes.activeScene;
+        scene.HoldPicture();
+        scene.HoldPicture();
+        scene.ReleasePicture();
+        Assert.True(scene.pictureHeld);
+        var full = GC.CollectionCount(2);
+        scene.ReleasePicture();
+        Assert.False(scene.pictureHeld);
+        Assert.True(GC.CollectionCount(2) > full, "no full collection before the first picture");
+        // A release too many neither holds nor collects again.
+        scene.ReleasePicture();
+        Assert.False(scene.pictureHeld);
+        scene.HoldPicture();
+        Assert.True(scene.pictureHeld);
+    }
+
+    [Fact]
     public void Scene_statics_reset_on_load_and_world_statics_on_a_new_world()
     {
         using (var world = WorldWithTwoScenes())

@@ -191,9 +191,11 @@ public static class RunnerFrameHarness
     public static void Run(int repeats = 5)
     {
         var gates = new List<double>();
+        var trains = new List<double>();
         for (var r = 0; r < repeats; r++)
         {
             var (setUp, setUpPause) = SetUpFrames(r);
+            var train = GateTrain(r);
             var g = GateFrame(r);
             var (worst, mean, frames) = Arrival(r);
             gates.Add(g.worst);
@@ -201,10 +203,16 @@ public static class RunnerFrameHarness
                 $"collections {g.gen0}/{g.gen1}/{g.gen2}, paused {g.pause:0.0} ms, longest frame without a collection {g.worstQuiet:0.00} ms); " +
                 $"300 arriving: worst frame {worst:0.00} ms, mean {mean:0.000} ms over {frames} frames; " +
                 $"home scene set-up: longest unseen frame {setUp:0.00} ms, {setUpPause:0.0} ms of it collecting");
+            Console.WriteLine($"          four x10 gates, each after a ÷10: worst frame {train.worst:0.00} ms over {train.frames} frames ({train.bytes / 1024.0 / 1024.0:0.0} MB, " +
+                $"collections {train.gen0}/{train.gen1}/{train.gen2}, paused {train.pause:0.0} ms, longest frame without a collection {train.worstQuiet:0.00} ms)");
+            trains.Add(train.worst);
         }
-        var warm = gates.Skip(1).ToList();
-        if (warm.Count > 0)
-            Console.WriteLine($"x10 gate, warm repeats: worst frame {warm.Min():0.00}-{warm.Max():0.00} ms, median {warm.Order().ElementAt(warm.Count / 2):0.00} ms");
+        foreach (var (name, list) in new[] { ("x10 gate", gates), ("four x10 gates", trains) })
+        {
+            var warm = list.Skip(1).ToList();
+            if (warm.Count > 0)
+                Console.WriteLine($"{name}, warm repeats: worst frame {warm.Min():0.00}-{warm.Max():0.00} ms, median {warm.Order().ElementAt(warm.Count / 2):0.00} ms");
+        }
     }
 
     public readonly record struct GateFigures(double worst, double worstQuiet, int frames, long bytes, int gen0, int gen1, int gen2, double pause);
@@ -284,6 +292,57 @@ public static class RunnerFrameHarness
             throw new InvalidOperationException($"the gate made {crowd.child.childCount}");
         return new GateFigures(worst, quiet, frames, bytes, GC.CollectionCount(0) - gc0[0], GC.CollectionCount(1) - gc0[1], GC.CollectionCount(2) - gc0[2],
             (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// A crowd of 50 through "x10", "÷10", "x10", ... 30 units apart: the members a "÷10" drops are still
+    /// falling when the next "x10" makes 450 more, so collections come due during the run. The worst of
+    /// the frames in which a gate makes members.
+    /// </summary>
+    public static GateFigures GateTrain(int seed)
+    {
+        var track = RunnerWorlds.Track(50);
+        for (var k = 0; k < 7; k++)
+            track.gates.Add(new TrackGate { at = [0f, -270f + 30f * k], label = k % 2 == 0 ? "x10" : "÷10" });
+        using var world = RunnerWorlds.Running(track, seed: seed + 1);
+        var crowd = PlayerMovement.instance!;
+        var sw = new Stopwatch();
+        double worst = 0, quiet = 0, paused = 0;
+        long bytes = 0;
+        int frames = 0, g0 = 0, g1 = 0, g2 = 0, made = 0;
+        for (var i = 0; i < 60 * 40 && crowd.transform.position.Z < -70f; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            int[] c = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+            var pause = GC.GetTotalPauseDuration();
+            var n = crowd.count + crowd.planned;
+            var planned = crowd.planned;
+            sw.Restart();
+            world.Step(1, RunnerWorlds.Frame);
+            sw.Stop();
+            if (planned == 0 && crowd.count <= n && crowd.planned == 0)
+                continue;
+            if (crowd.count > n)
+                made++;
+            var ms = sw.Elapsed.TotalMilliseconds;
+            frames++;
+            worst = Math.Max(worst, ms);
+            if (GC.CollectionCount(0) == c[0])
+                quiet = Math.Max(quiet, ms);
+            if (GC.CollectionCount(0) != c[0] && Environment.GetEnvironmentVariable("RUNNER_FRAMES_VERBOSE") is not null)
+            {
+                var info = GC.GetGCMemoryInfo(GCKind.Any);
+                Console.WriteLine($"  collection in a gate frame of {ms:0.0} ms: gen{info.Generation}, promoted {info.PromotedBytes / 1e6:0.0} MB, heap {info.HeapSizeBytes / 1e6:0} MB, " +
+                    $"pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0.0} ms, crowd {crowd.count}, planned {planned}, generations before/after " +
+                    string.Join(" ", Enumerable.Range(0, 3).Select(g => $"{info.GenerationInfo[g].SizeBeforeBytes / 1e6:0.0}/{info.GenerationInfo[g].SizeAfterBytes / 1e6:0.0}")) + " MB");
+            }
+            (g0, g1, g2) = (g0 + GC.CollectionCount(0) - c[0], g1 + GC.CollectionCount(1) - c[1], g2 + GC.CollectionCount(2) - c[2]);
+            paused += (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        if (made != 4 || crowd.count != 500)
+            throw new InvalidOperationException($"{made} gates made members; the crowd holds {crowd.count}");
+        return new GateFigures(worst, quiet, frames, bytes, g0, g1, g2, paused);
     }
 
     private static (double worst, double mean, int frames) Arrival(int seed)

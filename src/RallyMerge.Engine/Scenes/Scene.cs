@@ -26,6 +26,9 @@ public sealed class Scene
 
     private int _pictureHolds;
 
+    /// <summary>The world that loaded the scene; none for a scene made by hand.</summary>
+    internal World? world;
+
     /// <summary>
     /// True while something in the scene is still setting up what the player should first see: a
     /// window steps the world on, unseen, until nothing holds it.
@@ -39,15 +42,18 @@ public sealed class Scene
     /// Lets the first picture show once every hold is released. The last release collects the whole
     /// heap first, while the picture is still held: what the set-up made (and what the last scene left)
     /// is dealt with now, unseen, and not by the first collection that happens to fall in play (a gate's
-    /// copies, say). Collecting only the young generations here is not enough: the next collection then
-    /// came sooner and fell inside the first gate all the same.
+    /// copies, say). Twice: a collection moves survivors up one generation, and the set-up's objects
+    /// left in the middle one were copied again by the first collection of play.
     /// </summary>
     public void ReleasePicture()
     {
         if (_pictureHolds == 0)
             return;
-        if (--_pictureHolds == 0)
+        if (--_pictureHolds == 0 && world is { collectBeforeFirstPicture: true })
+        {
             GC.Collect();
+            GC.Collect();
+        }
     }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);

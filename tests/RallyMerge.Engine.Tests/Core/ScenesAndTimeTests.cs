@@ -256,4 +256,31 @@ public class ScenesAndTimeTests
         Assert.Equal(["unscaled"], fired);
         Assert.Equal(0f, world.time.time);
     }
+
+    [Fact]
+    public void A_fired_delayed_call_lets_go_of_what_its_action_holds()
+    {
+        using var world = new World();
+        // Many calls due in one frame, then none: the ones that fired must not keep their targets alive.
+        var held = ScheduleOnDoomedObjects(world, 50);
+        world.StepSeconds(0.5f, 0.05f);
+        Assert.Equal(0, world.scheduler.Count);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.DoesNotContain(held, w => w.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> ScheduleOnDoomedObjects(World world, int n)
+    {
+        var refs = new List<WeakReference>();
+        for (var i = 0; i < n; i++)
+        {
+            var payload = new byte[1024];
+            refs.Add(new WeakReference(payload));
+            world.scheduler.DelayedCall(0.2f, () => payload[0]++);
+        }
+        return refs;
+    }
 }

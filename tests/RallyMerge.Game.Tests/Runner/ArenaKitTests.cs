@@ -67,9 +67,17 @@ public sealed class ArenaKitTests
         Assert.True(w.StepUntil(() => Crowd.planned == 0, 10));
         var members = Members();
         Assert.Equal(3, members.Count);
-        // On the track, the first member and the gate's copies alike: no kit, and nothing pointing at one.
+        // On the track, the first member and the gate's copies alike: copies of the first in every part
+        // and switch, running as it runs; no kit, and nothing pointing at one.
+        var first = Shape(members[0].gameObject);
         foreach (var m in members)
         {
+            Assert.Equal(first, Shape(m.gameObject));
+            Assert.Equal(RunnerLayers.Member, m.gameObject.layer);
+            Assert.True(m.is_running && m.join_running);
+            Assert.Same(Crowd, m.crowd);
+            Assert.Equal(members[0].anim!.GetCurrentStateName(), m.anim!.GetCurrentStateName());
+            Assert.All(m.running_details, d => Assert.False(d.activeSelf));
             Assert.False(m.has_arena_kit);
             Assert.Null(m.hp_fill);
             Assert.Empty(m.atk_pars);

@@ -50,6 +50,30 @@ public sealed class ArenaKitTests
         Assert.All(unit.throw_objects, a => Assert.True(Inside(a, unit)));
     }
 
+    [Fact]
+    public void Every_ally_made_for_the_track_with_its_kit_copied_in_is_its_full_template_again()
+    {
+        using var world = new World();
+        var templates = UnitTemplates.For(world);
+        foreach (var family in new[] { animal_type.animal, animal_type.human })
+            for (var t = 0; t < AnimalLevelData.TierCount; t++)
+            {
+                var tier = (evolution)t;
+                var full = world.Instantiate((family == animal_type.animal ? templates.animal_evolutions : templates.human_evolutions)[t]).GetComponent<Ally>()!;
+                var runner = world.Instantiate(templates.Runner(family, tier)).GetComponent<Ally>()!;
+                Assert.Same(templates.Runner(family, tier), templates.Runner(family, tier));
+                Assert.NotEqual(Shape(full.gameObject), Shape(runner.gameObject));
+                runner.BuildArenaKit();
+                Assert.True(Shape(full.gameObject).SequenceEqual(Shape(runner.gameObject)), $"{family} {tier}");
+                AssertOwnKit(runner);
+                Assert.Equal(full.throw_objects.Length, runner.throw_objects.Length);
+                Assert.Equal(full.kit_parts.Select(p => p.name), runner.kit_parts.Select(p => p.name));
+                // Once only: a second call adds nothing.
+                runner.BuildArenaKit();
+                Assert.True(Shape(full.gameObject).SequenceEqual(Shape(runner.gameObject)));
+            }
+    }
+
     public static TheoryData<string, int> Units => new()
     {
         { "animal", 1 },

@@ -70,4 +70,3 @@ public sealed class Scene
 
     public override string ToString() => $"Scene({buildIndex}, {name})";
 }
-

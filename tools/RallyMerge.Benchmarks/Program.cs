@@ -2,6 +2,6 @@ using BenchmarkDotNet.Running;
 
 // Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Tween*'.
 if (args.Length > 0 && args[0] == "runner-frames")
-    RallyMerge.Benchmarks.RunnerFrameHarness.Run();
+    RallyMerge.Benchmarks.RunnerFrameHarness.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5);
 else
     BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

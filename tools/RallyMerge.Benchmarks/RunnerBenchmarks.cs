@@ -33,6 +33,16 @@ public static class RunnerWorlds
     /// <summary>The home scene on <paramref name="track"/>, the run started and the crowd through its first gate.</summary>
     public static World Running(RunnerTrack track, int levelUnlock = 5, int seed = 3)
     {
+        var world = Loaded(track, levelUnlock, seed);
+        world.Step(12, Frame);
+        PlayerMovement.instance!.StartRun();
+        world.Step(90, Frame);
+        return world;
+    }
+
+    /// <summary>The home scene on <paramref name="track"/>, loaded and not yet stepped.</summary>
+    public static World Loaded(RunnerTrack track, int levelUnlock = 5, int seed = 3)
+    {
         var world = new World(new WorldOptions { seed = seed });
         world.log.enabled = false;
         world.prefs.SetInt(ProfileKeys.convert_to_long_coin, 1);
@@ -41,9 +51,6 @@ public static class RunnerWorlds
         GameScenes.Register(world);
         world.scenes.LoadScene((int)SceneEnum.Home);
         world.FindObjectOfType<RunningGame>()!.levels = [track];
-        world.Step(12, Frame);
-        PlayerMovement.instance!.StartRun();
-        world.Step(90, Frame);
         return world;
     }
 
@@ -176,47 +183,166 @@ public class CrowdPlacementBenchmarks
 /// <summary>
 /// Frame times no mean can show: the worst frame of a "x10" gate (50 members become 500), and the
 /// worst frame while 300 members leave the track and walk onto the battle plane. Run with
-/// <c>-- runner-frames</c>; prints the figures of a few repeats.
+/// <c>-- runner-frames [repeats]</c>; prints the figures of each repeat, with the collections that fell
+/// inside the gate and how long they held the program.
 /// </summary>
 public static class RunnerFrameHarness
 {
     public static void Run(int repeats = 5)
     {
+        var gates = new List<double>();
+        var trains = new List<double>();
         for (var r = 0; r < repeats; r++)
         {
-            var (gate, gateBytes) = GateFrame(r);
+            var (setUp, setUpPause) = SetUpFrames(r);
+            var train = GateTrain(r);
+            var g = GateFrame(r);
             var (worst, mean, frames) = Arrival(r);
-            Console.WriteLine($"repeat {r}: x10 gate frame {gate:0.00} ms ({gateBytes / 1024.0 / 1024.0:0.0} MB); 300 arriving: worst frame {worst:0.00} ms, mean {mean:0.000} ms over {frames} frames");
+            gates.Add(g.worst);
+            Console.WriteLine($"repeat {r}: x10 gate worst frame {g.worst:0.00} ms over {g.frames} frames ({g.bytes / 1024.0 / 1024.0:0.0} MB, " +
+                $"collections {g.gen0}/{g.gen1}/{g.gen2}, paused {g.pause:0.0} ms, longest frame without a collection {g.worstQuiet:0.00} ms); " +
+                $"300 arriving: worst frame {worst:0.00} ms, mean {mean:0.000} ms over {frames} frames; " +
+                $"home scene set-up: longest unseen frame {setUp:0.00} ms, {setUpPause:0.0} ms of it collecting");
+            Console.WriteLine($"          four x10 gates, each after a ÷10: worst frame {train.worst:0.00} ms over {train.frames} frames ({train.bytes / 1024.0 / 1024.0:0.0} MB, " +
+                $"collections {train.gen0}/{train.gen1}/{train.gen2}, paused {train.pause:0.0} ms, longest frame without a collection {train.worstQuiet:0.00} ms)");
+            trains.Add(train.worst);
+        }
+        foreach (var (name, list) in new[] { ("x10 gate", gates), ("four x10 gates", trains) })
+        {
+            var warm = list.Skip(1).ToList();
+            if (warm.Count > 0)
+                Console.WriteLine($"{name}, warm repeats: worst frame {warm.Min():0.00}-{warm.Max():0.00} ms, median {warm.Order().ElementAt(warm.Count / 2):0.00} ms");
         }
     }
 
-    /// <summary>The worst frame from the gate until its last member is made, and what those frames allocate.</summary>
-    private static (double ms, long bytes) GateFrame(int seed)
+    public readonly record struct GateFigures(double worst, double worstQuiet, int frames, long bytes, int gen0, int gen1, int gen2, double pause);
+
+    /// <summary>The longest frame while the home scene holds its first picture (the level loading, unseen), and its collections' pauses.</summary>
+    private static (double ms, double pause) SetUpFrames(int seed)
+    {
+        using var world = RunnerWorlds.Loaded(RunnerWorlds.Track(50), seed: seed + 1);
+        var sw = new Stopwatch();
+        double worst = 0, pause = 0;
+        for (var i = 0; i < 12 && world.scenes.activeScene.pictureHeld; i++)
+        {
+            var p0 = GC.GetTotalPauseDuration();
+            sw.Restart();
+            world.Step(1, RunnerWorlds.Frame);
+            sw.Stop();
+            if (sw.Elapsed.TotalMilliseconds > worst)
+            {
+                worst = sw.Elapsed.TotalMilliseconds;
+                pause = (GC.GetTotalPauseDuration() - p0).TotalMilliseconds;
+            }
+        }
+        return (worst, pause);
+    }
+
+    /// <summary>The worst frame from the gate until its last member is made, and what those frames allocate and collect.</summary>
+    public static GateFigures GateFrame(int seed)
     {
         using var world = RunnerWorlds.Running(RunnerWorlds.Track(50, "x10", gateZ: -270f), seed: seed + 1);
         var crowd = PlayerMovement.instance!;
         var sw = new Stopwatch();
-        var worst = 0.0;
+        double worst = 0, quiet = 0;
         long bytes = 0;
+        var frames = 0;
         var started = false;
+        int[] gc0 = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        var pause0 = GC.GetTotalPauseDuration();
+        var verbose = Environment.GetEnvironmentVariable("RUNNER_FRAMES_VERBOSE") is not null;
         for (var i = 0; i < 600 && (!started || crowd.planned > 0); i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
+            var pause = GC.GetTotalPauseDuration();
             sw.Restart();
             world.Step(1, RunnerWorlds.Frame);
             sw.Stop();
             if (crowd.count != 50 || started)
             {
-                if (Environment.GetEnvironmentVariable("RUNNER_FRAMES_VERBOSE") is not null)
-                    Console.Write($"{sw.Elapsed.TotalMilliseconds:0.0}ms/gc{GC.CollectionCount(0)}.{GC.CollectionCount(1)}.{GC.CollectionCount(2)} ");
+                if (!started)
+                {
+                    // Count from the gate's frame on.
+                    gc0 = [collections, GC.CollectionCount(1), GC.CollectionCount(2)];
+                    pause0 = pause;
+                }
+                var ms = sw.Elapsed.TotalMilliseconds;
+                if (verbose)
+                {
+                    Console.Write($"{ms:0.0}ms/gc{GC.CollectionCount(0)}.{GC.CollectionCount(1)}.{GC.CollectionCount(2)}/{(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0.0} ");
+                    if (GC.CollectionCount(0) != collections)
+                        foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
+                        {
+                            var info = GC.GetGCMemoryInfo(kind);
+                            Console.Write($"[{kind} #{info.Index} gen{info.Generation} promoted {info.PromotedBytes / 1e6:0.0} MB heap {info.HeapSizeBytes / 1e6:0} MB pause {string.Join("+", info.PauseDurations.ToArray().Select(d => d.TotalMilliseconds.ToString("0.0")))} compacted {info.Compacted}] ");
+                        }
+                }
                 started = true;
-                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                frames++;
+                worst = Math.Max(worst, ms);
+                if (GC.CollectionCount(0) == collections)
+                    quiet = Math.Max(quiet, ms);
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
+        if (verbose)
+            Console.WriteLine();
         if (crowd.child!.childCount != 500)
             throw new InvalidOperationException($"the gate made {crowd.child.childCount}");
-        return (worst, bytes);
+        return new GateFigures(worst, quiet, frames, bytes, GC.CollectionCount(0) - gc0[0], GC.CollectionCount(1) - gc0[1], GC.CollectionCount(2) - gc0[2],
+            (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// A crowd of 50 through "x10", "÷10", "x10", ... 30 units apart: the members a "÷10" drops are still
+    /// falling when the next "x10" makes 450 more, so collections come due during the run. The worst of
+    /// the frames in which a gate makes members.
+    /// </summary>
+    public static GateFigures GateTrain(int seed)
+    {
+        var track = RunnerWorlds.Track(50);
+        for (var k = 0; k < 7; k++)
+            track.gates.Add(new TrackGate { at = [0f, -270f + 30f * k], label = k % 2 == 0 ? "x10" : "÷10" });
+        using var world = RunnerWorlds.Running(track, seed: seed + 1);
+        var crowd = PlayerMovement.instance!;
+        var sw = new Stopwatch();
+        double worst = 0, quiet = 0, paused = 0;
+        long bytes = 0;
+        int frames = 0, g0 = 0, g1 = 0, g2 = 0, made = 0;
+        for (var i = 0; i < 60 * 40 && crowd.transform.position.Z < -70f; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            int[] c = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+            var pause = GC.GetTotalPauseDuration();
+            var n = crowd.count + crowd.planned;
+            var planned = crowd.planned;
+            sw.Restart();
+            world.Step(1, RunnerWorlds.Frame);
+            sw.Stop();
+            if (planned == 0 && crowd.count <= n && crowd.planned == 0)
+                continue;
+            if (crowd.count > n)
+                made++;
+            var ms = sw.Elapsed.TotalMilliseconds;
+            frames++;
+            worst = Math.Max(worst, ms);
+            if (GC.CollectionCount(0) == c[0])
+                quiet = Math.Max(quiet, ms);
+            if (GC.CollectionCount(0) != c[0] && Environment.GetEnvironmentVariable("RUNNER_FRAMES_VERBOSE") is not null)
+            {
+                var info = GC.GetGCMemoryInfo(GCKind.Any);
+                Console.WriteLine($"  collection in a gate frame of {ms:0.0} ms: gen{info.Generation}, promoted {info.PromotedBytes / 1e6:0.0} MB, heap {info.HeapSizeBytes / 1e6:0} MB, " +
+                    $"pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0.0} ms, crowd {crowd.count}, planned {planned}, generations before/after " +
+                    string.Join(" ", Enumerable.Range(0, 3).Select(g => $"{info.GenerationInfo[g].SizeBeforeBytes / 1e6:0.0}/{info.GenerationInfo[g].SizeAfterBytes / 1e6:0.0}")) + " MB");
+            }
+            (g0, g1, g2) = (g0 + GC.CollectionCount(0) - c[0], g1 + GC.CollectionCount(1) - c[1], g2 + GC.CollectionCount(2) - c[2]);
+            paused += (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        if (made != 4 || crowd.count != 500)
+            throw new InvalidOperationException($"{made} gates made members; the crowd holds {crowd.count}");
+        return new GateFigures(worst, quiet, frames, bytes, g0, g1, g2, paused);
     }
 
     private static (double worst, double mean, int frames) Arrival(int seed)

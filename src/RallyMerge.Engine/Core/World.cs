@@ -16,6 +16,12 @@ public sealed class WorldOptions
     public Logger? logger;
     public AppServices? app;
     public ILocalClock? localClock;
+
+    /// <summary>
+    /// Collect the heap before a held first picture shows (<see cref="Scenes.Scene.ReleasePicture"/>). A
+    /// headless test host may switch it off: it costs time and changes nothing a test can see.
+    /// </summary>
+    public bool collectBeforeFirstPicture = true;
 }
 
 /// <summary>
@@ -52,6 +58,7 @@ public sealed partial class World : IDisposable
         app = options.app ?? new AppServices();
         localClock = options.localClock ?? new ManualLocalClock(new DateTime(2026, 1, 1, 12, 0, 0), TimeSpan.Zero);
         random = new GameRandom(options.seed);
+        collectBeforeFirstPicture = options.collectBeforeFirstPicture;
         pointer = new Pointer();
         backKey = new BackKey();
         lifecycle = new Lifecycle(this);
@@ -84,6 +91,9 @@ public sealed partial class World : IDisposable
     public ILocalClock localClock { get; set; }
 
     public GameRandom random { get; }
+
+    /// <summary>Whether a scene that held its first picture collects the heap before showing it.</summary>
+    public bool collectBeforeFirstPicture { get; }
 
     public Pointer pointer { get; }
 

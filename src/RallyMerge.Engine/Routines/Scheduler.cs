@@ -58,6 +58,9 @@ public sealed class Scheduler
             c.IsActive = false;
             c.action();
         }
+        // Emptied at once: a fired call's action holds its target (a fallen unit, say), which must not
+        // outlive its destruction until the next call comes due.
+        _due.Clear();
         _calls.RemoveAll(c => !c.IsActive);
     }
 

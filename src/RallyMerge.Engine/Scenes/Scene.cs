@@ -26,6 +26,9 @@ public sealed class Scene
 
     private int _pictureHolds;
 
+    /// <summary>The world that loaded the scene; none for a scene made by hand.</summary>
+    internal World? world;
+
     /// <summary>
     /// True while something in the scene is still setting up what the player should first see: a
     /// window steps the world on, unseen, until nothing holds it.
@@ -35,10 +38,22 @@ public sealed class Scene
     /// <summary>Holds the scene's first picture back; each hold wants its own <see cref="ReleasePicture"/>.</summary>
     public void HoldPicture() => _pictureHolds++;
 
+    /// <summary>
+    /// Lets the first picture show once every hold is released. The last release collects the whole
+    /// heap first, while the picture is still held: what the set-up made (and what the last scene left)
+    /// is dealt with now, unseen, and not by the first collection that happens to fall in play (a gate's
+    /// copies, say). Twice: a collection moves survivors up one generation, and the set-up's objects
+    /// left in the middle one were copied again by the first collection of play.
+    /// </summary>
     public void ReleasePicture()
     {
-        if (_pictureHolds > 0)
-            _pictureHolds--;
+        if (_pictureHolds == 0)
+            return;
+        if (--_pictureHolds == 0 && world is { collectBeforeFirstPicture: true })
+        {
+            GC.Collect();
+            GC.Collect();
+        }
     }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);

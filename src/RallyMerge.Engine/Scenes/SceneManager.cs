@@ -74,7 +74,7 @@ public sealed class SceneManager
             _world.log.Error($"no scene registered at build index {buildIndex}");
             return null;
         }
-        var op = new SceneLoadOperation(buildIndex) { scene = new Scene(buildIndex, entry.name) };
+        var op = new SceneLoadOperation(buildIndex) { scene = new Scene(buildIndex, entry.name) { world = _world } };
         op.steps = entry.build(op.scene).GetEnumerator();
         _loads.Add(op);
         // The first slice of work happens in the calling frame, like an engine that starts loading at once.
@@ -132,7 +132,7 @@ public sealed class SceneManager
     private void LoadNow(int buildIndex)
     {
         var (name, build) = _registered[buildIndex];
-        var scene = new Scene(buildIndex, name);
+        var scene = new Scene(buildIndex, name) { world = _world };
         _building = scene;
         var prev = World.SetCurrent(_world);
         try

@@ -30,6 +30,9 @@ public partial class Ally
         {
             if (LevelControl.instance?.MoveRunningAllyToBattle(this) == true)
             {
+                // Only now that it has a cell: the members that find none fall without ever needing it.
+                BuildArenaKit();
+                FillSets();
                 HealthBarRoot?.SetActive(true);
                 RunningLook(false);
                 is_running = false;

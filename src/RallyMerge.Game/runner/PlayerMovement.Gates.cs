@@ -98,6 +98,8 @@ public partial class PlayerMovement
             var member = child.GetChild(0);
             if (member.GetComponent<Ally>() is { } ally)
             {
+                // It fights here on the track: bar, particles and decorations come now.
+                ally.BuildArenaKit();
                 ally.goto_battle = true;
                 ally.attack_running = true;
             }

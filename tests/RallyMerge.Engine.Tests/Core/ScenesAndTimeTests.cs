@@ -56,6 +56,27 @@ public class ScenesAndTimeTests
     }
 
     [Fact]
+    public void A_held_picture_shows_once_every_hold_is_released_and_the_last_release_collects_the_heap_unseen()
+    {
+        using var world = WorldWithTwoScenes();
+        world.scenes.LoadScene(1);
+        var scene = world.scenes.activeScene;
+        scene.HoldPicture();
+        scene.HoldPicture();
+        scene.ReleasePicture();
+        Assert.True(scene.pictureHeld);
+        var full = GC.CollectionCount(2);
+        scene.ReleasePicture();
+        Assert.False(scene.pictureHeld);
+        Assert.True(GC.CollectionCount(2) > full, "no full collection before the first picture");
+        // A release too many neither holds nor collects again.
+        scene.ReleasePicture();
+        Assert.False(scene.pictureHeld);
+        scene.HoldPicture();
+        Assert.True(scene.pictureHeld);
+    }
+
+    [Fact]
     public void Scene_statics_reset_on_load_and_world_statics_on_a_new_world()
     {
         using (var world = WorldWithTwoScenes())
@@ -234,5 +255,32 @@ public class ScenesAndTimeTests
         world.StepSeconds(1.05f, 0.05f);
         Assert.Equal(["unscaled"], fired);
         Assert.Equal(0f, world.time.time);
+    }
+
+    [Fact]
+    public void A_fired_delayed_call_lets_go_of_what_its_action_holds()
+    {
+        using var world = new World();
+        // Many calls due in one frame, then none: the ones that fired must not keep their targets alive.
+        var held = ScheduleOnDoomedObjects(world, 50);
+        world.StepSeconds(0.5f, 0.05f);
+        Assert.Equal(0, world.scheduler.Count);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.DoesNotContain(held, w => w.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> ScheduleOnDoomedObjects(World world, int n)
+    {
+        var refs = new List<WeakReference>();
+        for (var i = 0; i < n; i++)
+        {
+            var payload = new byte[1024];
+            refs.Add(new WeakReference(payload));
+            world.scheduler.DelayedCall(0.2f, () => payload[0]++);
+        }
+        return refs;
     }
 }

@@ -26,7 +26,8 @@ public sealed class ArenaWorld : IDisposable
         AnimalLevelData? stats = null, int animalLevel = 1, int humanLevel = 1, int seed = 7, Action<World>? preload = null,
         bool runDone = true, List<RunnerTrack>? tracks = null, IKeyValueStore? store = null)
     {
-        world = new World(new WorldOptions { seed = seed, logger = new Logger(log), store = store });
+        // The collection before the first picture is the window's concern; hundreds of scenes here skip it.
+        world = new World(new WorldOptions { seed = seed, logger = new Logger(log), store = store, collectBeforeFirstPicture = false });
         // A store of the test's own is the profile as found; nothing is preset in it.
         if (store is null)
             Preset(levelUnlock, team, coins, animalLevel, humanLevel);

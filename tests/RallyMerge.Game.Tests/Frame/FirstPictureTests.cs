@@ -32,12 +32,15 @@ public class FirstPictureTests
 
         // Without the hold this frame would be drawn: nothing of the level has started yet.
         Assert.True(world.scenes.activeScene.pictureHeld);
+        var full = GC.CollectionCount(2);
         var unseen = 0;
         while (world.scenes.activeScene.pictureHeld)
         {
             world.Step(1f / 60f);
             Assert.True(++unseen <= UnseenFramesAllowed, "the home scene never let its picture be seen");
         }
+        // What the set-up made was collected while unseen, not by a collection falling into the run.
+        Assert.True(GC.CollectionCount(2) > full, "no full collection before the first picture");
 
         var lc = LevelControl.instance!;
         var ui = UIController.instace!;

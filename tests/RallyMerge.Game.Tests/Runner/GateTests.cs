@@ -238,6 +238,11 @@ public sealed class GateTests
         {
             var m = members[i];
             Assert.True(m.goto_battle && m.attack_running);
+            // It fights on the track: its bar and decorations are its own, copied in when the gate took it.
+            Assert.True(m.has_arena_kit);
+            Assert.True(m.hp_fill!.transform.IsChildOf(m.transform));
+            Assert.Equal(Game.Content.UnitTemplates.DecorationsPerUnit, m.combat_fxs.Count);
+            Assert.All(m.combat_fxs, g => Assert.True(g.transform.IsChildOf(m.transform)));
             // Sent to stand just past its own enemy, in contact with it (bodies in contact ease apart a little).
             // Sent to its own enemy, in body contact with it (the two shove each other a little).
             var nearest = Enumerable.Range(0, gate.childCount).MinBy(k => Vector3.Distance(gate.GetChild(k).position, m.transform.position));

@@ -45,8 +45,26 @@ public sealed class UnitTemplates
         }
     }
 
-    public static GameObject Build(animal_type family, evolution tier, bool enemy)
+    private readonly Dictionary<(animal_type, evolution), GameObject> _runners = [];
+
+    /// <summary>
+    /// The ally of a family and tier as the track makes it: the full template without its arena kit,
+    /// which the unit copies in from the full one when it leaves the crowd. Built on first use.
+    /// </summary>
+    public GameObject Runner(animal_type family, evolution tier)
     {
+        if (_runners.TryGetValue((family, tier), out var made))
+            return made;
+        var full = (family == animal_type.animal ? animal_evolutions : human_evolutions)[(int)tier];
+        var runner = Build(family, tier, enemy: false, kitFrom: full);
+        _runners[(family, tier)] = runner;
+        return runner;
+    }
+
+    /// <param name="kitFrom">For an ally made for the track: the full template that holds its arena kit; the kit is left out.</param>
+    public static GameObject Build(animal_type family, evolution tier, bool enemy, GameObject? kitFrom = null)
+    {
+        var withKit = enemy || kitFrom is null;
         var look = UnitLooks.Build(family, tier, enemy);
         var root = look.root;
         root.tag = enemy ? "enemy" : "ally";
@@ -78,12 +96,12 @@ public sealed class UnitTemplates
         body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         body.mass = 1f + (int)tier * 0.2f;
 
-        var fill = HealthBar(look, enemy);
-        var pars = Particles(root, look, enemy);
-        var fxs = Decorations(root, look, enemy);
-
+        // The arena kit: what only a fight uses.
+        var fill = withKit ? HealthBar(look, enemy) : null;
+        var pars = withKit ? Particles(root, look, enemy) : [];
+        var fxs = withKit ? Decorations(root, look, enemy) : [];
         Arrow[] arrows = [];
-        if (look.projectile is not null)
+        if (withKit && look.projectile is not null)
             arrows = Projectiles(root, look);
         if (look.longArm is { } arm)
         {
@@ -117,6 +135,15 @@ public sealed class UnitTemplates
             // Switched on while the unit runs in a crowd.
             root.AddComponent<DetectGround>().enabled = false;
             a.running_details = RunningDetails(look);
+            if (withKit)
+            {
+                a.kit_parts = [fill!.transform.parent!.parent!.gameObject, .. pars.Select(p => p.gameObject)];
+                if (fxs.Count > 0 && fxs[0].transform.parent is { } fxRoot)
+                    a.kit_parts.Add(fxRoot.gameObject);
+                a.kit_parts.AddRange(arrows.Select(x => x.gameObject));
+            }
+            else
+                a.kit_template = kitFrom;
         }
         return root;
     }

@@ -240,8 +240,8 @@ public static partial class TrackBuilder
     private static GameObject RunnerUnit(TrackUnit u, Transform parent, UnitTemplates templates, AnimalLevelData stats)
     {
         var (family, tier) = TrackData.Unit(u);
-        var list = family == animal_type.animal ? templates.animal_evolutions : templates.human_evolutions;
-        var go = parent.gameObject.world!.Instantiate(list[(int)tier], parent);
+        // Made without the arena kit: it comes with the unit's arrival or fight.
+        var go = parent.gameObject.world!.Instantiate(templates.Runner(family, tier), parent);
         go.transform.localPosition = Vector3.Zero;
         var ally = go.GetComponent<Ally>()!;
         ally.is_running = true;

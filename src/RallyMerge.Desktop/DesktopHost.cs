@@ -192,6 +192,7 @@ public sealed class DesktopHost : IDisposable
         }
         lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
 
+        _renderer!.RenderOffscreen(world);
         if (target is { } rt)
         {
             Raylib.BeginTextureMode(rt);

@@ -70,6 +70,7 @@ internal static class InterfaceBench
             world.app.screenWidth = Raylib.GetScreenWidth();
             world.app.screenHeight = Raylib.GetScreenHeight();
             world.Step(1f / 60f);
+            renderer.RenderOffscreen(world);
             Raylib.BeginDrawing();
             renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 1f / 60f);
             Raylib.EndDrawing();

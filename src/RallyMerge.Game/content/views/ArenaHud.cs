@@ -1,4 +1,5 @@
 using System.Numerics;
+using RallyMerge.Engine.Animation;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.UI;
@@ -112,6 +113,18 @@ public static class ArenaHud
 
         PopupViews.DeleteButton(root, lc, ui);
         TutorialViews.Build(canvas.transform, lc, fade);
+        ui.anim = HudAnimator(canvas.gameObject);
+    }
+
+    /// <summary>The HUD's animator: when the HUD comes back after the run its arena controls spring in.</summary>
+    private static Animator HudAnimator(GameObject canvas)
+    {
+        var anim = canvas.AddComponent<Animator>();
+        anim.AddState(new AnimationClip("idle", 1f, loop: true));
+        var s = CurveInterpolation.Smooth;
+        anim.AddState(new AnimationClip(UIController.HudBackState, 0.45f)
+            .Scale("arena_controls", s, (0f, new Vector3(0.82f)), (0.25f, new Vector3(1.04f)), (0.45f, Vector3.One)));
+        return anim;
     }
 
     private static (GameObject button, Text price) ShopButton(string name, Transform parent, string title, Color color, float y, bool small = false)

@@ -29,6 +29,7 @@ public sealed partial class SceneRenderer
         public GameObject? model;
         public Vector3 angles;
         public float fill;
+        public GameObject? frame;
         public int version = int.MinValue;
     }
 
@@ -64,13 +65,14 @@ public sealed partial class SceneRenderer
                 entry.target = Raylib.LoadRenderTexture(w, h);
                 entry.version = int.MinValue;
             }
-            else if (ReferenceEquals(entry.model, model) && entry.version == p.version && entry.angles == p.viewAngles && entry.fill == p.fill)
+            else if (ReferenceEquals(entry.model, model) && ReferenceEquals(entry.frame, p.frame) && entry.version == p.version && entry.angles == p.viewAngles && entry.fill == p.fill)
                 continue;
             entry.model = model;
+            entry.frame = p.frame;
             entry.version = p.version;
             entry.angles = p.viewAngles;
             entry.fill = p.fill;
-            DrawPortrait(entry.target, model, p.viewAngles, p.fill);
+            DrawPortrait(entry.target, model, p.frame, p.viewAngles, p.fill);
             lastPortraitsDrawn++;
         }
         // Now and then, let go of the textures of portraits that are gone.
@@ -95,7 +97,7 @@ public sealed partial class SceneRenderer
         }
     }
 
-    private void DrawPortrait(RenderTexture2D target, GameObject model, Vector3 angles, float fill)
+    private void DrawPortrait(RenderTexture2D target, GameObject model, GameObject? frame, Vector3 angles, float fill)
     {
         _parts.Clear();
         var rootInverse = model.transform.worldToLocalMatrix;
@@ -106,9 +108,11 @@ public sealed partial class SceneRenderer
         var up = Vector3.Transform(Vector3.UnitY, view);
         var right = Vector3.Transform(Vector3.UnitX, view);
         float minR = float.MaxValue, maxR = float.MinValue, minU = float.MaxValue, maxU = float.MinValue, minF = float.MaxValue, maxF = float.MinValue;
+        var framed = frame is not null && _parts.Exists(x => IsUnder(x.renderer.transform, frame.transform));
         foreach (var (r, world) in _parts)
         {
             var box = _meshBounds[(int)r.mesh];
+            var inFrame = !framed || IsUnder(r.transform, frame!.transform);
             for (var c = 0; c < 8; c++)
             {
                 var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
@@ -116,10 +120,13 @@ public sealed partial class SceneRenderer
                 var dr = Vector3.Dot(p, right);
                 var du = Vector3.Dot(p, up);
                 var df = Vector3.Dot(p, forward);
-                minR = MathF.Min(minR, dr);
-                maxR = MathF.Max(maxR, dr);
-                minU = MathF.Min(minU, du);
-                maxU = MathF.Max(maxU, du);
+                if (inFrame)
+                {
+                    minR = MathF.Min(minR, dr);
+                    maxR = MathF.Max(maxR, dr);
+                    minU = MathF.Min(minU, du);
+                    maxU = MathF.Max(maxU, du);
+                }
                 minF = MathF.Min(minF, df);
                 maxF = MathF.Max(maxF, df);
             }
@@ -158,6 +165,14 @@ public sealed partial class SceneRenderer
             Raylib.EndMode3D();
         }
         Raylib.EndTextureMode();
+    }
+
+    private static bool IsUnder(Engine.Core.Transform t, Engine.Core.Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (ReferenceEquals(p, ancestor))
+                return true;
+        return false;
     }
 
     // The shown meshes of a hierarchy, in the root's own space: parts switched off are left out.

@@ -17,7 +17,13 @@ public sealed class PortraitImage : Graphic
     /// <summary>Where the view comes from, as camera angles in degrees: x looks down, y turns round the model.</summary>
     public Vector3 viewAngles = new(14f, 200f, 0f);
 
-    /// <summary>Share of the rectangle the model's bounds take (the rest is margin).</summary>
+    /// <summary>
+    /// The part of the model the picture is framed on (its bounds fill the rectangle, the rest of the
+    /// model may run past the edges); null frames the whole model.
+    /// </summary>
+    public GameObject? frame;
+
+    /// <summary>Share of the rectangle the framed bounds take (the rest is margin).</summary>
     public float fill = 0.9f;
 
     /// <summary>Bumped when something about the picture changes that the backend cannot see (a part recoloured).</summary>

@@ -84,8 +84,9 @@ public class NewLevelPopup : Popup
 
     private void FillBonus()
     {
-        var lc = LevelControl.instance;
-        coin_add_video = Bonus(lc?.price_animal ?? 0, lc?.price_human ?? 0);
+        // Without a level (a preview) the prices are the ones the shop would ask of this profile.
+        var (animal, human) = LevelControl.instance is { } lc && Alive(lc) ? (lc.price_animal, lc.price_human) : LevelControl.ProfilePrices();
+        coin_add_video = Bonus(animal, human);
         if (txt_add_coin is not null)
             txt_add_coin.text = Utils.GetNumberFormat(coin_add_video);
         if (btn_add_coin is not null)

@@ -5,8 +5,8 @@ using RallyMerge.Engine.UI;
 namespace RallyMerge.Game.Progression;
 
 /// <summary>
-/// Announces an arena map: shows its picture. Opened the first time a level's map is reached; the
-/// maps shown are kept in the profile so each is announced once.
+/// Announces an arena map: shows its picture and name. The HUD opens it the first time a level's map
+/// is reached and records the map in the profile once it is on screen, so each is announced once.
 /// </summary>
 public class NewMapPopup : Popup
 {
@@ -39,7 +39,6 @@ public class NewMapPopup : Popup
             Log.Error($"NewMapPopup: no picture of map {index}");
         if (txt_name is not null && index >= 0 && index < names.Count)
             GiftPopup.SetBoth(txt_name, names[index]);
-        MarkSeen(World.prefs, index, Log);
     }
 
     /// <summary>Whether the profile says map <paramref name="index"/> has been announced (the first one always has).</summary>
@@ -50,7 +49,8 @@ public class NewMapPopup : Popup
         return ((prefs.GetInt(ProfileKeys.map_seen, FirstMapSeen) | FirstMapSeen) & (1 << index)) != 0;
     }
 
-    private static void MarkSeen(IKeyValueStore prefs, int index, Engine.Diagnostics.Logger log)
+    /// <summary>Records in the profile that map <paramref name="index"/> has been announced.</summary>
+    public static void MarkSeen(IKeyValueStore prefs, int index, Engine.Diagnostics.Logger log)
     {
         if (index is < 0 or >= MaxMaps)
         {

@@ -25,7 +25,7 @@ public partial class UIController
     public const string HudBackState = "button_home_anim";
 
     // Popups the game opens on its own, waiting for the one on screen to close.
-    private readonly Queue<(Popup popup, object? data)> waiting = new();
+    private readonly Queue<(Popup popup, object? data, Action? shown)> waiting = new();
 
     /// <summary>Restarts the level flow from the splash scene.</summary>
     public void TestLoadScene() => World.scenes.LoadScene((int)SceneEnum.Splash);
@@ -44,31 +44,35 @@ public partial class UIController
     /// Opens a popup the game brings up of its own accord (the daily reward, a new arena) at once, or,
     /// while another popup is on screen, as soon as none is: two never cover each other.
     /// </summary>
-    public void ShowWhenFree(Popup? popup, object? data)
+    /// <param name="shown">Runs once the popup is on screen.</param>
+    public void ShowWhenFree(Popup? popup, object? data, Action? shown = null)
     {
         if (popup is null || !Alive(popup))
         {
             Log.Error("UIController: a popup to show is missing");
             return;
         }
-        foreach (var (p, _) in waiting)
+        foreach (var (p, _, _) in waiting)
             if (ReferenceEquals(p, popup))
                 return;
         if (waiting.Count == 0 && !popupShowing)
         {
             popup.Show(data);
+            shown?.Invoke();
             return;
         }
-        waiting.Enqueue((popup, data));
+        waiting.Enqueue((popup, data, shown));
     }
 
     private void ShowWaitingPopup()
     {
         if (waiting.Count == 0 || popupShowing)
             return;
-        var (popup, data) = waiting.Dequeue();
-        if (Alive(popup))
-            popup.Show(data);
+        var (popup, data, shown) = waiting.Dequeue();
+        if (!Alive(popup))
+            return;
+        popup.Show(data);
+        shown?.Invoke();
     }
 
     /// <summary>
@@ -82,8 +86,9 @@ public partial class UIController
             return;
         if (NewMapPopup is null)
             return;
-        if (!Progression.NewMapPopup.Seen(prefs, level.current_map_index))
-            ShowWhenFree(NewMapPopup, level.current_map_index);
+        var index = level.current_map_index;
+        if (!Progression.NewMapPopup.Seen(prefs, index))
+            ShowWhenFree(NewMapPopup, index, () => Progression.NewMapPopup.MarkSeen(prefs, index, Log));
     }
 
     /// <summary>

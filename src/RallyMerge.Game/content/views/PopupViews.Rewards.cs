@@ -21,9 +21,9 @@ public static partial class PopupViews
         var (popup, inner) = PopupFrame<GiftPopup>(parent, "GiftPopup", 900f, 1040f, "FREE GIFT");
         UiKit.Label("hint", inner, "Watch a video to open your gift!", 44, UiKit.Ink, bold: false).At(0.5f, 1f, 800f, 70f, 0f, -95f);
 
-        Shape("halo", inner, SpriteShape.Circle, Glow).At(0.5f, 1f, 460f, 460f, 0f, -400f);
+        Shape("halo", inner, SpriteShape.Circle, Glow).At(0.5f, 1f, 460f, 460f, 0f, -140f);
         var box = UiKit.Rect("gift_box", inner);
-        box.Place(new Vector2(0.5f, 1f), new Vector2(300f, 300f), new Vector2(0f, -410f));
+        box.Place(new Vector2(0.5f, 1f), new Vector2(300f, 300f), new Vector2(0f, -220f));
         UiKit.Panel("box", box.transform, Red, 26f).At(0.5f, 0.5f, 260f, 200f, 0f, -40f);
         UiKit.Panel("box_shade", box.transform, new Color(0f, 0f, 0f, 0.14f), 26f).At(0.5f, 0.5f, 260f, 40f, 0f, -120f);
         UiKit.Panel("lid", box.transform, Color.FromHex("#FF6B6F"), 20f).At(0.5f, 0.5f, 300f, 76f, 0f, 86f);
@@ -33,11 +33,11 @@ public static partial class PopupViews
         Shape("bow_r", box.transform, SpriteShape.Heart, UiKit.Gold).At(0.5f, 0.5f, 110f, 90f, 52f, 150f).transform.localEulerAngles = new Vector3(0f, 0f, -60f);
 
         var amount = UiKit.Rect("amount", inner);
-        amount.Place(new Vector2(0.5f, 0f), new Vector2(760f, 150f), new Vector2(0f, 330f));
-        Shape("coin", amount.transform, SpriteShape.Coin, UiKit.Gold).At(0.5f, 0.5f, 120f, 120f, -200f, 0f).sprite!.accent = Color.FromHex("#B9770E");
-        popup.txt_coin = BigAmount(amount.transform, "txt_coin", 120, 60f);
+        amount.Place(new Vector2(0.5f, 0f), new Vector2(760f, 170f), new Vector2(0f, 300f));
+        Shape("coin", amount.transform, SpriteShape.Coin, UiKit.Gold).At(0.5f, 0.5f, 130f, 130f, -230f, 0f).sprite!.accent = Color.FromHex("#B9770E");
+        popup.txt_coin = BigAmount(amount.transform, "txt_coin", 130, 60f);
 
-        VideoButton(inner, "btn_claim", "OPEN", popup.ClickReward).At(0.5f, 0f, 520f, 170f, 0f, 90f);
+        VideoButton(inner, "btn_claim", "OPEN", popup.ClickReward, centred: true).At(0.5f, 0f, 520f, 170f, 0f, 90f);
 
         popup.par = Sparkle(popup.transform);
         hud.GiftPopup = popup;
@@ -70,8 +70,8 @@ public static partial class PopupViews
         popup.txt_damage = StatAmount(stat.transform, "txt_damage", 110f);
 
         var video = VideoButton(inner, "btn_add_coin", "BONUS", popup.ShowAddCoin).At(0.5f, 0f, 640f, 190f, 0f, 90f);
-        Shape("coin", video.transform, SpriteShape.Coin, UiKit.Gold).At(0.5f, 0f, 56f, 56f, -150f, 44f).sprite!.accent = Color.FromHex("#B9770E");
-        popup.txt_add_coin = Outlined(UiKit.Label("txt_add_coin", video.transform, "", 56, UiKit.Gold).At(0.5f, 0f, 420f, 76f, 60f, 16f), 4f);
+        Shape("coin", video.transform, SpriteShape.Coin, UiKit.Gold).At(0.5f, 0f, 60f, 60f, -170f, 34f).sprite!.accent = Color.FromHex("#B9770E");
+        popup.txt_add_coin = Outlined(UiKit.Label("txt_add_coin", video.transform, "", 64, UiKit.Gold).At(0.5f, 0f, 420f, 80f, 60f, 24f), 4f);
         popup.btn_add_coin = video.GetComponent<Button>();
         hud.NewLevelPopup = popup;
         return popup;
@@ -82,7 +82,7 @@ public static partial class PopupViews
     {
         var (popup, inner) = PopupFrame<NewMapPopup>(parent, "NewMapPopup", 940f, 1160f, "NEW ARENA!");
         UiKit.Label("hint", inner, "Your army fights on new ground!", 44, UiKit.Ink, bold: false).At(0.5f, 1f, 820f, 70f, 0f, -95f);
-        var frame = UiKit.Panel("picture_frame", inner, Border, 40f).At(0.5f, 1f, 800f, 680f, 0f, -170f);
+        var frame = UiKit.Panel("picture_frame", inner, Border, 40f).At(0.5f, 1f, 800f, 600f, 0f, -165f);
         var sky = UiKit.Panel("picture", frame.transform, Color.FromHex("#8FD3FF"), 32f).Fill(14f);
         for (var i = 0; i < mapTemplates.Count; i++)
         {
@@ -92,18 +92,28 @@ public static partial class PopupViews
             view.Stretch(10f);
             var p = view.gameObject.AddComponent<PortraitImage>();
             p.model = mapTemplates[i];
-            p.viewAngles = new Vector3(50f, 0f, 0f);
-            p.fill = 1f;
+            // Framed on the battle plane, seen as the arena camera sees it; the surroundings run to the edges.
+            p.frame = FindChild(mapTemplates[i].transform, "battle_plane");
+            p.viewAngles = new Vector3(48f, 0f, 0f);
+            p.fill = 0.8f;
             p.raycastTarget = false;
             holder.gameObject.SetActive(false);
             popup.maps.Add(holder.gameObject);
             popup.names.Add(ArenaMaps.NameOf(i).ToUpperInvariant());
         }
         popup.txt_name = BigAmount(inner, "txt_name", 84, 0f);
-        popup.txt_name.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760f, 110f), new Vector2(0f, 250f));
+        popup.txt_name.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760f, 110f), new Vector2(0f, 245f));
         WideButton("btn_ok", inner, "LET'S GO!", Green, popup.Hide).At(0.5f, 0f, 480f, 150f, 0f, 80f);
         hud.NewMapPopup = popup;
         return popup;
+    }
+
+    private static GameObject? FindChild(Transform t, string name)
+    {
+        for (var i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.name == name)
+                return t.GetChild(i).gameObject;
+        return null;
     }
 
     /// <summary>One tier's showcase: the unit's portrait and its name.</summary>
@@ -140,13 +150,21 @@ public static partial class PopupViews
     }
 
     /// <summary>A blue video button: a play mark and a caption on top.</summary>
-    private static Image VideoButton(Transform parent, string name, string caption, Action onClick)
+    /// <param name="centred">The caption alone in the middle; otherwise on top, over an amount line.</param>
+    private static Image VideoButton(Transform parent, string name, string caption, Action onClick, bool centred = false)
     {
         var img = EffectButton(name, parent, Blue, 44f, onClick);
         var edge = UiKit.Panel("edge", img.transform, new Color(0f, 0f, 0f, 0.2f), 44f);
         edge.rectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), Vector2.Zero);
-        Shape("video", img.transform, SpriteShape.Triangle, Color.white).At(0f, 0.5f, 60f, 60f, 56f, 0f).transform.localEulerAngles = new Vector3(0f, 0f, -90f);
-        Outlined(UiKit.Label("caption", img.transform, caption, 60, Color.white).At(0.5f, 1f, 420f, 80f, 30f, -14f));
+        // Pivoted on its middle, so the turn to point right keeps it where it was put.
+        var play = Shape("video", img.transform, SpriteShape.Triangle, Color.white);
+        play.rectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), new Vector2(70f, 8f));
+        play.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
+        var label = Outlined(UiKit.Label("caption", img.transform, caption, centred ? 72 : 60, Color.white));
+        if (centred)
+            label.At(0.5f, 0.5f, 420f, 100f, 30f, 10f);
+        else
+            label.At(0.5f, 1f, 420f, 80f, 30f, -14f);
         return img;
     }
 

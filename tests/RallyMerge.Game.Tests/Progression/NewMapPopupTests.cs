@@ -139,10 +139,10 @@ public sealed class NewMapPopupTests
     }
 
     [Fact]
-    public void The_hud_reload_control_restarts_from_the_splash()
+    public void The_home_button_restarts_the_level_from_the_splash()
     {
         using var w = new ArenaWorld(levelUnlock: 1);
-        w.ui.TestLoadScene();
+        w.Press(w.ui.arena_controls!.transform.Find("btn_home")!.gameObject);
         w.Step(2);
         Assert.Equal((int)SceneEnum.Splash, w.world.scenes.activeScene.buildIndex);
     }

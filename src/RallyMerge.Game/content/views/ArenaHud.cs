@@ -111,9 +111,23 @@ public static class ArenaHud
         extra.gameObject.SetActive(false);
         offer.button = extra.gameObject;
 
+        HomeButton(root, ui);
         PopupViews.DeleteButton(root, lc, ui);
         TutorialViews.Build(canvas.transform, lc, fade);
         ui.anim = HudAnimator(canvas.gameObject);
+    }
+
+    /// <summary>The home button beside the settings and the dictionary: back to the start of the level.</summary>
+    private static void HomeButton(Transform root, UIController ui)
+    {
+        var btn = UiKit.Panel("btn_home", root, new Color(0f, 0f, 0f, 0.3f), 34f, raycast: true).At(0f, 1f, 120, 120, 320, -90);
+        var roof = UiKit.Panel("roof", btn.transform, Color.white).At(0.5f, 0.5f, 84, 46, 0, 22);
+        roof.sprite = new Sprite("roof", 84f, 46f, SpriteShape.Triangle, Color.white);
+        UiKit.Panel("walls", btn.transform, Color.white, 4f).At(0.5f, 0.5f, 56, 40, 0, -16);
+        UiKit.Panel("door", btn.transform, Color.FromHex("#6B7080"), 3f).At(0.5f, 0.5f, 16, 24, 0, -24);
+        var button = btn.gameObject.AddComponent<ButtonEffectLogic>();
+        button.targetGraphic = btn;
+        button.onClick.AddListener(ui.TestLoadScene);
     }
 
     /// <summary>The HUD's animator: when the HUD comes back after the run its arena controls spring in.</summary>

@@ -40,6 +40,11 @@ public class GiftPopup : Popup
             g = Gift(ui.level_unlock, WinPopup.LosingStreak(), ui.human_spawn_count, ui.animal_spawn_count, ui.human_level, ui.animal_level, Log);
         else
             g = Gift(0, 0, 0, 0, 1, 1, Log);
+        if (g < 0)
+        {
+            Log.Error($"GiftPopup: a gift of {g} coins cannot be offered; it offers none");
+            g = 0;
+        }
         coin = Utils.GetNumberAround(g > long.MaxValue / 3 ? long.MaxValue : g * 3);
         SetBoth(txt_coin, Utils.GetNumberAroundString(coin));
     }

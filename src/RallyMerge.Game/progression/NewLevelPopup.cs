@@ -23,6 +23,9 @@ public class NewLevelPopup : Popup
 
     private long coin_add_video;
 
+    // Counts the openings, so a fill scheduled by an earlier one cannot cut the half second of a later one short.
+    private int openings;
+
     public const string Placement = "bonus_new_level";
     public const string TryAgain = "Try again!";
 
@@ -75,9 +78,10 @@ public class NewLevelPopup : Popup
             txt_add_coin.text = "";
         if (btn_add_coin is not null)
             btn_add_coin.interactable = false;
+        var opening = ++openings;
         World.scheduler.DelayedCall(BonusDelay, () =>
         {
-            if (Alive(this))
+            if (Alive(this) && opening == openings)
                 FillBonus();
         }, unscaled: true);
     }

@@ -158,6 +158,18 @@ public sealed class GiftPopupTests
     }
 
     [Fact]
+    public void A_negative_amount_offers_nothing_and_takes_nothing()
+    {
+        using var t = new Gifted();
+        t.popup.Show(-500L);
+        t.w.Step(15);
+        Assert.Equal(0, t.popup.gift_coin);
+        t.PressOpen(watched: true);
+        Assert.Equal(1000, t.balance);
+        Assert.Contains(t.w.log.lines, l => l.message.Contains("cannot be offered", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_sparkle_outlives_the_popup_and_comes_home_when_the_popup_opens_again()
     {
         using var t = new Gifted();

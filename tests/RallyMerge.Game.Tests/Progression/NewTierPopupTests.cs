@@ -107,6 +107,20 @@ public sealed class NewTierPopupTests
     }
 
     [Fact]
+    public void Opened_again_within_the_half_second_the_bonus_waits_its_own_half_second()
+    {
+        using var t = new Merged();
+        t.popup.Show(new List<int> { 0, 3 });
+        t.w.Step(20);
+        t.popup.Show(new List<int> { 1, 4 });
+        t.w.Step(15); // the first opening's half second is over, not the second's
+        Assert.Equal("", t.popup.txt_add_coin!.text);
+        Assert.False(t.popup.btn_add_coin!.interactable);
+        t.w.Step(16);
+        Assert.NotEqual("", t.popup.txt_add_coin.text);
+    }
+
+    [Fact]
     public void Each_watched_video_pays_the_bonus_again_a_failed_one_says_so_and_closing_hints_at_the_dictionary()
     {
         using var t = new Merged();

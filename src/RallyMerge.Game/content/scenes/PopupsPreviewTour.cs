@@ -4,7 +4,7 @@ using RallyMerge.Game.Progression;
 namespace RallyMerge.Game.Content;
 
 /// <summary>
-/// Opens each utility popup of the preview scene for one second, in a fixed order, and stops for good
+/// Opens each popup of the preview scene for one second, in a fixed order, and stops for good
 /// once the pointer is pressed. Never touches the profile: it only shows.
 /// </summary>
 public class PopupsPreviewTour : Behaviour

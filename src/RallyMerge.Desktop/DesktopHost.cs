@@ -319,6 +319,7 @@ public sealed class DesktopHost : IDisposable
             Report(world, "frame", fault);
         lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
 
+        _renderer!.RenderOffscreen(world);
         if (target is { } rt)
         {
             Raylib.BeginTextureMode(rt);

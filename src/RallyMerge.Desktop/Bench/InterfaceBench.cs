@@ -12,7 +12,8 @@ namespace RallyMerge.Desktop.Bench;
 /// <summary>
 /// CPU time and managed allocation of <see cref="InterfacePainter"/> per frame, in the window: a still
 /// HUD of 200 rounded buttons with labels plus fills and pies (the steady state), and the sandbox scene
-/// with its moving interface (a label whose text changes is laid out again).
+/// with its moving interface (a label whose text changes is laid out again), and two popups whose units
+/// the renderer pictures (the dictionary's 15 portraits, the new unit's one).
 /// </summary>
 internal static class InterfaceBench
 {
@@ -38,7 +39,26 @@ internal static class InterfaceBench
             var (frame, paint, bytes) = Loop(sandbox, renderer, timed, seconds);
             Console.WriteLine($"interface painter, sandbox ({painter.lastDrawnCount} graphics): paint {paint * 1e6:0} us, {bytes:0} B allocated per frame (whole frame {frame * 1000:0.00} ms)");
         }
+        foreach (var open in new[] { "dictionary", "new unit" })
+        {
+            using var popups = new World();
+            popups.scenes.Register(0, PopupsPreviewScene.Name, PopupsPreviewScene.Build);
+            popups.scenes.LoadScene(0);
+            popups.Step(1f / 60f);
+            // The tour would change the popup every second: one stays open instead.
+            popups.FindObjectOfType<PopupsPreviewTour>()!.enabled = false;
+            var ui = Game.Progression.UIController.instace!;
+            if (open == "dictionary")
+                ui.ShowDictionary();
+            else
+                ui.NewLevelPopup!.Show(new List<int> { 1, 4 });
+            var (frame, paint, bytes) = Loop(popups, renderer, timed, seconds);
+            Console.WriteLine($"interface painter, {open} popup with portraits ({painter.lastDrawnCount} graphics): paint {paint * 1e6:0} us, {bytes:0} B allocated per frame, offscreen {offscreenBytes:0} B (whole frame {frame * 1000:0.00} ms)");
+        }
     }
+
+    // Bytes the portraits' offscreen pass allocated per measured frame.
+    private static double offscreenBytes;
 
     private static World Hud()
     {
@@ -65,11 +85,15 @@ internal static class InterfaceBench
 
     private static (double frame, double paint, double bytes) Loop(World world, SceneRenderer renderer, Timed timed, float seconds)
     {
+        long offscreen = 0;
         void Frame()
         {
             world.app.screenWidth = Raylib.GetScreenWidth();
             world.app.screenHeight = Raylib.GetScreenHeight();
             world.Step(1f / 60f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            renderer.RenderOffscreen(world);
+            offscreen += GC.GetAllocatedBytesForCurrentThread() - before;
             Raylib.BeginDrawing();
             renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 1f / 60f);
             Raylib.EndDrawing();
@@ -77,6 +101,7 @@ internal static class InterfaceBench
         for (var i = 0; i < 60; i++)
             Frame(); // warm-up: textures, glyph layouts, lists grown to size
         timed.Reset();
+        offscreen = 0;
         var sw = Stopwatch.StartNew();
         var frames = 0;
         while (sw.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
@@ -85,6 +110,7 @@ internal static class InterfaceBench
             frames++;
         }
         frames = Math.Max(1, frames);
+        offscreenBytes = (double)offscreen / frames;
         return (sw.Elapsed.TotalSeconds / frames, timed.seconds / frames, (double)timed.bytes / frames);
     }
 

@@ -145,6 +145,7 @@ public static class RenderBench
             var before = Stopwatch.GetTimestamp();
             world.Step(MathF.Min(Raylib.GetFrameTime(), 0.1f));
             s_stepSeconds += Stopwatch.GetElapsedTime(before).TotalSeconds;
+            renderer.RenderOffscreen(world);
             Raylib.BeginDrawing();
             renderer.Render(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetFrameTime());
             Raylib.EndDrawing();

@@ -32,7 +32,11 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
 
     public InterfacePainter(SceneRenderer renderer) : this(renderer.textures, renderer.context.text)
     {
+        _renderer = renderer;
     }
+
+    // Holds the textures of the interface's portraits; without it portraits are left blank.
+    private readonly SceneRenderer? _renderer;
 
     /// <summary>Graphics drawn in the last frame (images and texts with something to show).</summary>
     public int lastDrawnCount { get; private set; }
@@ -57,6 +61,9 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
                         break;
                     case UIText label:
                         drawn += DrawText(label) ? 1 : 0;
+                        break;
+                    case PortraitImage portrait:
+                        drawn += DrawPortrait(portrait) ? 1 : 0;
                         break;
                 }
             }
@@ -115,13 +122,26 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
         return true;
     }
 
+    private bool DrawPortrait(PortraitImage portrait)
+    {
+        if (_renderer?.PortraitTexture(portrait) is not { } texture)
+            return false;
+        var quad = portrait.screenQuad;
+        if (IsEmpty(quad))
+            return false;
+        _outline.Build(portrait.rectTransform.size, 0f, 1, FillMethod.None, 0, true, 1f);
+        Fan(quad, texture.Id, portrait.drawColor, flipV: true);
+        return true;
+    }
+
     /// <summary>
     /// Each polygon of the outline as a fan, mapped through the quad's corners. The fan goes out as
     /// quads (two fan triangles each, convex because the polygon is): the batch stays in the mode text
     /// uses, and rlgl keeps the texture only while the mode does not change.
     /// </summary>
     /// <param name="solidUv">When set, every vertex samples this one texel (a plain colour) instead of the mask.</param>
-    private void Fan(in ScreenQuad quad, uint texture, EColor color, Vector2? solidUv = null)
+    /// <param name="flipV">For a drawn texture, whose rows run bottom up.</param>
+    private void Fan(in ScreenQuad quad, uint texture, EColor color, Vector2? solidUv = null, bool flipV = false)
     {
         if (color.a <= 0.002f || _outline.polygonCount == 0)
             return;
@@ -138,17 +158,17 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
             var first = points[start];
             for (var k = 1; k < count - 1; k += 2)
             {
-                Vertex(quad, first, solidUv);
-                Vertex(quad, points[start + k], solidUv);
-                Vertex(quad, points[start + k + 1], solidUv);
+                Vertex(quad, first, solidUv, flipV);
+                Vertex(quad, points[start + k], solidUv, flipV);
+                Vertex(quad, points[start + k + 1], solidUv, flipV);
                 // An odd triangle left at the end closes on itself.
-                Vertex(quad, points[start + Math.Min(k + 2, count - 1)], solidUv);
+                Vertex(quad, points[start + Math.Min(k + 2, count - 1)], solidUv, flipV);
             }
             Rlgl.End();
         }
     }
 
-    private static void Vertex(in ScreenQuad q, Vector2 uv, Vector2? solidUv)
+    private static void Vertex(in ScreenQuad q, Vector2 uv, Vector2? solidUv, bool flipV)
     {
         // Bilinear through the corners: exact for any rotation or scale, close enough for a small
         // world-space rectangle seen in perspective.
@@ -158,7 +178,7 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
         if (solidUv is { } t)
             Rlgl.TexCoord2f(t.X, t.Y);
         else
-            Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+            Rlgl.TexCoord2f(uv.X, flipV ? uv.Y : 1f - uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -12,7 +12,7 @@ namespace RallyMerge.Desktop.Rendering;
 /// Draws a world: the main camera's view of the mesh renderers (instanced, one draw per mesh kind and
 /// surface texture), then sprites and particles, then the overlay painters in window pixels.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
     private readonly InstancedShader _shader = new();
@@ -205,6 +205,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var m in _materials.Values)
             UnloadMaps(m);
         UnloadMaps(_plain);
+        DisposePortraits();
         _textures.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

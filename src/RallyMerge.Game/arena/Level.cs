@@ -18,6 +18,9 @@ public class Level : Behaviour
     /// <summary>The map placed by the last <see cref="Reload"/>.</summary>
     public GameObject? current_map { get; private set; }
 
+    /// <summary>Index in <see cref="maps"/> of the map placed by the last <see cref="Reload"/>; −1 before.</summary>
+    public int current_map_index { get; private set; } = -1;
+
     protected override void Awake()
     {
         foreach (var slot in slots)
@@ -39,7 +42,8 @@ public class Level : Behaviour
             Log.Error("arena has no map templates");
             return;
         }
-        var template = maps.Count > map_index && map_index >= 0 ? maps[map_index] : maps[World.random.Range(0, maps.Count)];
+        current_map_index = maps.Count > map_index && map_index >= 0 ? map_index : World.random.Range(0, maps.Count);
+        var template = maps[current_map_index];
         current_map = World.Instantiate(template, map_parent ?? transform);
         current_map.transform.localScale = Vector3.One;
         current_map.transform.localPosition = Vector3.Zero;
@@ -62,6 +66,17 @@ public class Level : Behaviour
         if (column is 1 or 2)
             enemy.GetComponent<Combat.Enemy>()?.LiftMoneyLabels(Combat.Enemy.MoneyLabelLift);
         return enemy;
+    }
+
+    /// <summary>Opens the gift popup; bound to the arena's gift.</summary>
+    public void OnClickGift()
+    {
+        if (Progression.UIController.instace?.GiftPopup is not { } gift || !Alive(gift))
+        {
+            Log.Error("Level: no gift popup to open");
+            return;
+        }
+        gift.Show(null);
     }
 
     /// <summary>Map index of a zero-based level: three levels per map, eleven maps.</summary>

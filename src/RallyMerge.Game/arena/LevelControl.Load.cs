@@ -159,6 +159,10 @@ public partial class LevelControl
         return AnimalPriceOf(ui);
     }
 
+    /// <summary>The shown prices the profile gives now, for screens shown without a level (0 with no profile).</summary>
+    public static (long animal, long human) ProfilePrices() =>
+        UIController.instace is { } ui && Alive(ui) ? (AnimalPriceOf(ui), HumanPriceOf(ui)) : (0, 0);
+
     /// <summary>The shown prices of the profile's next animal and human.</summary>
     private static long AnimalPriceOf(UIController ui) => Utils.GetNumberAround(Prices.Raw(animal_type.animal, ui.animal_level, ui.animal_spawn_count));
 

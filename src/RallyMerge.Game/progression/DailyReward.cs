@@ -130,9 +130,7 @@ public class DailyReward : Popup
         if (prefs.GetInt(ProfileKeys.day_claimed, -1) >= day)
             return;
         prefs.SetInt(ProfileKeys.day_claimed, day);
-        UIController.WriteBalance(prefs, UIController.ReadBalance(prefs) + amount);
-        if (UIController.instace is { } ui && Alive(ui) && ui.PanelMoney is { } panel && Alive(panel))
-            panel.CountCoin(ui.long_coin);
+        UIController.PayIntoProfile(world, amount);
     }
 
     private void Pay(long amount)

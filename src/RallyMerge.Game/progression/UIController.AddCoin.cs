@@ -75,7 +75,7 @@ public partial class UIController
         if (!Alive(this))
         {
             // The level was left while the video played; it was watched, so the coins are the player's.
-            WriteBalance(world.prefs, ReadBalance(world.prefs) + amount);
+            PayIntoProfile(world, amount);
             return;
         }
         long_coin += amount;

@@ -30,6 +30,7 @@ public partial class UIController
         if (World.app.screenWidth != _fitWidth || World.app.screenHeight != _fitHeight)
             FitCanvases();
         CheckSaving();
+        ShowWaitingPopup();
     }
 
     private void FitCanvases()

@@ -2,12 +2,9 @@ using RallyMerge.Engine.Core;
 
 namespace RallyMerge.Game.Progression;
 
-// The popups the merge grid opens, and the delete-mode marker it reads.
+// The delete popup the merge grid opens, and the delete-mode marker it reads.
 public partial class UIController
 {
-    /// <summary>The new-tier popup, opened by a merge with [family, new tier].</summary>
-    public Popup? NewLevelPopup;
-
     /// <summary>The delete confirmation, opened with the ally tapped in delete mode.</summary>
     public Popup? DeletePopup;
 

@@ -24,6 +24,9 @@ public static class ProfileKeys
     public const string day_count_from_install = "day_count_from_install";
     public const string animal_level = "animal_level";
     public const string human_level = "human_level";
+
+    /// <summary>The arena maps already announced, one bit per map index.</summary>
+    public const string map_seen = "map_seen";
 }
 
 // The stored properties: no copy is kept here, every get reads the store and every set writes it.

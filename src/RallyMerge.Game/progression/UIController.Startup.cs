@@ -58,6 +58,7 @@ public partial class UIController
             Log.Error("UIController: no daily reward popup to show day " + day);
             return;
         }
-        DailyRewardPopup.Show(day);
+        // After a popup already on screen (a new arena announced), never over it.
+        ShowWhenFree(DailyRewardPopup, day);
     }
 }

@@ -52,7 +52,7 @@ public class CameraFollow : Behaviour
                 canvas.raycastEnabled = true;
             }
             ui.arena_controls?.SetActive(true);
-            ui.anim?.Play("button_home_anim", 0, 0f);
+            ui.OnArenaReached();
         }, unscaled: true);
         complete = true;
         if (cam_battle is null)

@@ -44,6 +44,7 @@ public class TutorialTests
         Assert.Equal(LevelControl.FollowTheHand, Toast(w));
 
         GridFixture.DragTo(w, w.AllyOn(1), 2);
+        w.CloseNewTier();
         Assert.Contains(w.lc.allies, a => a.evolution == e2);
         Assert.False(Showing(arrow));
         Assert.True(t.CompleteTutorial());

@@ -69,7 +69,23 @@ public sealed class ArenaWorld : IDisposable
         var cam = RunningGame.instance!.camera_follow!.transform;
         Assert.True(StepUntil(() => UIController.instace?.hud_canvas?.raycastEnabled == true && !Tween.IsTweening(cam), 90),
             "the HUD never took input again, or the camera never parked");
+        CloseNewArena();
     }
+
+    /// <summary>A merge into a tier never reached before shows the new unit; the player closes it to play on.</summary>
+    public void CloseNewTier() => ClosePopup(ui.NewLevelPopup);
+
+    private void ClosePopup(Popup? popup)
+    {
+        if (popup is null || !popup.gameObject.activeSelf)
+            return;
+        Step(15); // grown in: the close control has come to rest
+        Press(popup.close_button!.gameObject, 2);
+        Assert.False(popup.gameObject.activeSelf, $"{popup.name} did not close");
+    }
+
+    /// <summary>The first visit of an arena announces it; the player closes the announcement, as anyone would.</summary>
+    public void CloseNewArena() => ClosePopup(ui.NewMapPopup);
 
     public LevelControl lc => LevelControl.instance!;
     public UIController ui => UIController.instace!;

@@ -44,6 +44,8 @@ public sealed class RecordedLevel
         var ui = UIController.instace!;
         Assert.True(s.StepUntil(() => ui.hud_canvas!.raycastEnabled && control.allies.Count >= 2 && control.allies.All(a => !a.arriving), 60 * 10));
         s.Step(70);
+        // The first visit of this arena announces it; the player closes the announcement.
+        Close(s, ui.NewMapPopup);
         buyStart = s.eventCount;
         var before = control.allies.Count;
         s.Press(control.buy_animal, 3);
@@ -53,6 +55,8 @@ public sealed class RecordedLevel
         var pair1 = control.allies.Where(a => a.evolution == e1 && a.animalType == animal_type.animal).Take(2).ToArray();
         s.Drag(s.UnitPx(pair1[0]), s.CellPx(control.grid!.IndexOf(pair1[1].grid)), frames: 6, settleFrames: 4);
         Assert.Contains(control.allies, a => a.evolution == e2);
+        // A first animal of tier 2 shows itself off; closed as a player would.
+        Close(s, ui.NewLevelPopup);
 
         fightStart = s.eventCount;
         s.Press(control.btn_start, 3);
@@ -69,6 +73,15 @@ public sealed class RecordedLevel
         s.Step(30);
         levelAfter = s.world.prefs.GetInt(ProfileKeys.level_unlock);
         json = s.Finish().ToJson();
+    }
+
+    private static void Close(RecordedSession s, Popup? popup)
+    {
+        if (popup is null || !popup.gameObject.activeSelf)
+            return;
+        s.Step(15);
+        s.Press(popup.close_button!.gameObject, 3);
+        Assert.False(popup.gameObject.activeSelf, $"{popup.name} did not close");
     }
 
     private static Engine.Core.Transform? NextPair(RecordedSession s, PlayerMovement crowd)

@@ -69,6 +69,7 @@ public sealed class NewPlayerTests
                 {
                     GridFixture.DragTo(w, w.AllyOn(from), to);
                     w.Step(5);
+                    w.CloseNewTier();
                 }
             }
 
@@ -95,6 +96,7 @@ public sealed class NewPlayerTests
         Assert.True(arrow.fromCell >= 0 && arrow.toCell >= 0, "the arrow points at nothing");
         GridFixture.DragTo(w, w.AllyOn(arrow.fromCell), arrow.toCell);
         w.Step(3);
+        w.CloseNewTier();
         Assert.False(arrowRoot.activeInHierarchy, "the lesson's arrow stayed after doing what it showed");
     }
 }

@@ -41,12 +41,16 @@ public sealed class WholeLevelTests
         // The arena: the members take cells, the HUD comes back.
         Assert.True(w.StepUntil(() => w.ui.hud_canvas.raycastEnabled && control.allies.Count >= 2 && control.allies.All(a => !a.arriving), 60 * 10));
         w.Step(70); // the camera has parked
+        // The fourth level stands on the second arena: its announcement is closed first.
+        Assert.True(w.ui.NewMapPopup!.gameObject.activeSelf);
+        w.CloseNewArena();
         var before = control.allies.Count;
         w.Press(control.buy_animal, 3);
         Assert.True(w.StepUntil(() => control.allies.Count == before + 1, 60));
 
         var pairOfOnes = control.allies.Where(a => a.evolution == e1 && a.animalType == animal_type.animal).Take(2).ToArray();
         GridFixture.DragTo(w, pairOfOnes[0], control.grid!.IndexOf(pairOfOnes[1].grid));
+        w.CloseNewTier();
         Assert.Contains(control.allies, a => a.evolution == e2);
 
         var army = string.Join(" ", control.allies.Select(a => $"{a.animalType}{a.evolution}@{control.grid!.IndexOf(a.grid)}"));

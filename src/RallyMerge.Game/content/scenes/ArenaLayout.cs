@@ -96,7 +96,7 @@ public static class ArenaLayout
     }
 
     /// <summary>The 15 cells: a visible overlay of tiles and, per cell, a highlight with its collider.</summary>
-    public static GridSelection Grid()
+    public static GridSelection Grid(Level? arena = null)
     {
         var go = new GameObject("GridSelection");
         go.SetActive(false);
@@ -131,10 +131,39 @@ public static class ArenaLayout
             sprites[i] = hr;
         }
         grid.grid_obj = overlay;
+        // Part of the overlay, so it goes away with the cells when the fight starts.
+        if (arena is not null)
+            grid.reward = GiftBox(overlay.transform, arena);
         grid.grid_sprites = sprites;
         Paint(grid, ArenaMaps.GridColorsOf(0));
         go.SetActive(true);
         return grid;
+    }
+
+    /// <summary>Where the arena's gift stands: beside the grid's front row, between the two armies.</summary>
+    public static readonly Vector3 GiftPosition = new(2f * ColumnSpacing, 0f, 0.1f);
+
+    /// <summary>The arena's gift: a wrapped box with a bow that opens the gift popup when tapped.</summary>
+    private static GameObject GiftBox(Transform parent, Level arena)
+    {
+        var gift = new GameObject("reward", parent);
+        gift.transform.position = GiftPosition;
+        gift.transform.localEulerAngles = new Vector3(0f, 20f, 0f);
+        var red = Color.FromHex("#E5484D");
+        var gold = Color.FromHex("#FFC83D");
+        Primitives.Part("box", gift.transform, PrimitiveMesh.Box, red, new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
+        Primitives.Part("lid", gift.transform, PrimitiveMesh.Box, Color.FromHex("#FF6B6F"), new Vector3(0f, 0.86f, 0f), new Vector3(0.9f, 0.18f, 0.9f));
+        Primitives.Part("ribbon_x", gift.transform, PrimitiveMesh.Box, gold, new Vector3(0f, 0.47f, 0f), new Vector3(0.18f, 0.96f, 0.92f));
+        Primitives.Part("ribbon_z", gift.transform, PrimitiveMesh.Box, gold, new Vector3(0f, 0.47f, 0f), new Vector3(0.92f, 0.96f, 0.18f));
+        Primitives.Part("bow_l", gift.transform, PrimitiveMesh.Sphere, gold, new Vector3(-0.16f, 1.05f, 0f), new Vector3(0.3f, 0.22f, 0.2f));
+        Primitives.Part("bow_r", gift.transform, PrimitiveMesh.Sphere, gold, new Vector3(0.16f, 1.05f, 0f), new Vector3(0.3f, 0.22f, 0.2f));
+        var box = gift.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, 0.55f, 0f);
+        box.size = new Vector3(1.1f, 1.2f, 1.1f);
+        var tap = gift.AddComponent<Frame.ButtonCollider>();
+        tap.onClick = new UIEvent();
+        tap.onClick.AddListener(arena.OnClickGift);
+        return gift;
     }
 
     /// <summary>Gives the grid's tiles and lit cells a map's colours.</summary>

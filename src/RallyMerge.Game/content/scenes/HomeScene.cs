@@ -63,7 +63,7 @@ public static class HomeScene
 
         ArenaLayout.Ground();
         var level = ArenaLayout.Arena();
-        var grid = ArenaLayout.Grid();
+        var grid = ArenaLayout.Grid(level);
         var winPar = new GameObject("win_par");
         winPar.transform.position = new Vector3(0f, 3f, 0f);
         var burst = winPar.AddComponent<ParticleBurst>();
@@ -96,6 +96,9 @@ public static class HomeScene
         PopupViews.LevelEnd(popups.transform, ui);
         PopupViews.RunningEnd(popups.transform, ui);
         PopupViews.Daily(popups.transform, ui);
+        PopupViews.Gift(popups.transform, ui);
+        PopupViews.NewLevel(popups.transform, ui, lc.animal_level_data, templates);
+        PopupViews.NewMap(popups.transform, ui, level.maps);
         // The toast speaks over every popup (a day tapped too early, a failed video).
         ui.NotiPopup?.transform.SetAsLastSibling();
         lcGo.SetActive(true);

@@ -7,7 +7,7 @@ using RallyMerge.Game.Progression;
 namespace RallyMerge.Game.Content;
 
 /// <summary>
-/// The utility popups over a plain scene, for eyes and screenshots: a HUD controller, the sound, the
+/// The utility and reward popups over a plain scene, for eyes and screenshots: a HUD controller, the sound, the
 /// HUD's settings and dictionary buttons and a tour that opens each popup in turn for a second until
 /// the pointer is pressed.
 /// </summary>
@@ -41,6 +41,14 @@ public static class PopupsPreviewScene
 
         var canvas = UiKit.Canvas("HudCanvas");
         PopupViews.BuildAll(canvas.transform, ui);
+        var stats = GameData.LoadStats(World.Current.log);
+        PopupViews.Gift(canvas.transform, ui);
+        PopupViews.NewLevel(canvas.transform, ui, stats, UnitTemplates.For(World.Current));
+        var maps = new List<GameObject>();
+        for (var i = 0; i < ArenaLayout.MapCount; i++)
+            maps.Add(ArenaLayout.Map(i));
+        PopupViews.NewMap(canvas.transform, ui, maps);
+        ui.NotiPopup?.transform.SetAsLastSibling();
         canvas.gameObject.AddComponent<PopupsPreviewTour>().ui = ui;
         _ = scene;
     }

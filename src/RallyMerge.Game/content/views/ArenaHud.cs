@@ -1,4 +1,5 @@
 using System.Numerics;
+using RallyMerge.Engine.Animation;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.UI;
@@ -110,8 +111,34 @@ public static class ArenaHud
         extra.gameObject.SetActive(false);
         offer.button = extra.gameObject;
 
+        HomeButton(root, ui);
         PopupViews.DeleteButton(root, lc, ui);
         TutorialViews.Build(canvas.transform, lc, fade);
+        ui.anim = HudAnimator(canvas.gameObject);
+    }
+
+    /// <summary>The home button beside the settings and the dictionary: back to the start of the level.</summary>
+    private static void HomeButton(Transform root, UIController ui)
+    {
+        var btn = UiKit.Panel("btn_home", root, new Color(0f, 0f, 0f, 0.3f), 34f, raycast: true).At(0f, 1f, 120, 120, 320, -90);
+        var roof = UiKit.Panel("roof", btn.transform, Color.white).At(0.5f, 0.5f, 84, 46, 0, 22);
+        roof.sprite = new Sprite("roof", 84f, 46f, SpriteShape.Triangle, Color.white);
+        UiKit.Panel("walls", btn.transform, Color.white, 4f).At(0.5f, 0.5f, 56, 40, 0, -16);
+        UiKit.Panel("door", btn.transform, Color.FromHex("#6B7080"), 3f).At(0.5f, 0.5f, 16, 24, 0, -24);
+        var button = btn.gameObject.AddComponent<ButtonEffectLogic>();
+        button.targetGraphic = btn;
+        button.onClick.AddListener(ui.TestLoadScene);
+    }
+
+    /// <summary>The HUD's animator: when the HUD comes back after the run its arena controls spring in.</summary>
+    private static Animator HudAnimator(GameObject canvas)
+    {
+        var anim = canvas.AddComponent<Animator>();
+        anim.AddState(new AnimationClip("idle", 1f, loop: true));
+        var s = CurveInterpolation.Smooth;
+        anim.AddState(new AnimationClip(UIController.HudBackState, 0.45f)
+            .Scale("arena_controls", s, (0f, new Vector3(0.82f)), (0.25f, new Vector3(1.04f)), (0.45f, Vector3.One)));
+        return anim;
     }
 
     private static (GameObject button, Text price) ShopButton(string name, Transform parent, string title, Color color, float y, bool small = false)

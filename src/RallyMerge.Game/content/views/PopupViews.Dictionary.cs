@@ -15,7 +15,7 @@ public static partial class PopupViews
     private static readonly Color HumanColor = Color.FromHex("#3F8CFF");
 
     /// <summary>Two tabs over two pages of 15 tiers each: hit points and damage, with a lock over the tiers not reached.</summary>
-    public static DictionaryPopup Dictionary(Transform parent, AnimalLevelData stats)
+    public static DictionaryPopup Dictionary(Transform parent, AnimalLevelData stats, UnitTemplates templates)
     {
         var rows = AnimalLevelData.TierCount;
         var height = 330f + rows * DictionaryRowHeight;
@@ -27,8 +27,8 @@ public static partial class PopupViews
         popup.img_active_animal = animalTab;
         popup.img_active_human = humanTab;
 
-        popup.animal = Page(inner, "animal", AnimalColor, rows, popup.animal_hps, popup.animal_damages, popup.animal_locks);
-        popup.human = Page(inner, "human", HumanColor, rows, popup.human_hps, popup.human_damages, popup.human_locks);
+        popup.animal = Page(inner, "animal", AnimalColor, rows, popup.animal_hps, popup.animal_damages, popup.animal_locks, templates.animal_evolutions);
+        popup.human = Page(inner, "human", HumanColor, rows, popup.human_hps, popup.human_damages, popup.human_locks, templates.human_evolutions);
         popup.ShowAnimal();
         return popup;
     }
@@ -42,7 +42,7 @@ public static partial class PopupViews
         return cover.gameObject;
     }
 
-    private static GameObject Page(Transform inner, string name, Color color, int rows, List<Text> hps, List<Text> damages, List<GameObject> locks)
+    private static GameObject Page(Transform inner, string name, Color color, int rows, List<Text> hps, List<Text> damages, List<GameObject> locks, List<GameObject> units)
     {
         var page = UiKit.Rect(name, inner);
         page.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f), new Vector2(-60f, -220f), new Vector2(0f, -210f));
@@ -58,11 +58,13 @@ public static partial class PopupViews
             var row = UiKit.Panel("row" + (i + 1), page.transform, i % 2 == 0 ? RowLight : RowDark, 24f)
                 .At(0.5f, 1f, 900f, DictionaryRowHeight - 8f, 0f, -70f - (i + 0.5f) * DictionaryRowHeight);
 
-            // Bigger and deeper-coloured dots for higher tiers.
-            var t = i / (float)Math.Max(rows - 1, 1);
-            var dot = 30f + 34f * t;
-            var tone = new Color(color.r * (1f - 0.35f * t), color.g * (1f - 0.35f * t), color.b * (1f - 0.35f * t));
-            Shape("unit", row.transform, SpriteShape.Circle, tone).At(0f, 0.5f, dot, dot, 60f, 0f);
+            // The unit itself, on a disc of its family's colour.
+            Shape("disc", row.transform, SpriteShape.Circle, new Color(color.r, color.g, color.b, 0.35f)).At(0f, 0.5f, 74f, 74f, 60f, 0f);
+            var portrait = UiKit.Rect("unit", row.transform);
+            portrait.Place(new Vector2(0f, 0.5f), new Vector2(96f, 96f), new Vector2(60f, 6f));
+            var p = portrait.gameObject.AddComponent<PortraitImage>();
+            p.model = i < units.Count ? units[i] : null;
+            p.raycastTarget = false;
             UiKit.Label("tier", row.transform, "T" + (i + 1), 40, UiKit.Ink).At(0f, 0.5f, 110f, 70f, 160f, 0f);
 
             Shape("heart", row.transform, SpriteShape.Heart, Red).At(0.5f, 0.5f, 44f, 44f, -90f, 0f);

@@ -37,7 +37,7 @@ public static partial class PopupViews
         HudButtons(hudCanvas, hud);
         hud.SettingPopup = Setting(hudCanvas);
         hud.RatingPopup = Rating(hudCanvas);
-        hud.DictionaryPopup = Dictionary(hudCanvas, stats ?? GameData.LoadStats(World.Current.log));
+        hud.DictionaryPopup = Dictionary(hudCanvas, stats ?? GameData.LoadStats(World.Current.log), UnitTemplates.For(World.Current));
         Delete(hudCanvas, hud);
         hud.NotiPopup = Toast(hudCanvas);
         World.Current.GetSystem<PopupBackKey>();
@@ -118,10 +118,13 @@ public static partial class PopupViews
         Shape("hole", gear.transform, SpriteShape.Circle, Color.FromHex("#6B7080")).At(0.5f, 0.5f, 30f, 30f);
 
         var book = EffectButton("btn_dictionary", hudCanvas, new Color(0f, 0f, 0f, 0.3f), 34f, hud.ShowDictionary).At(0f, 1f, 120f, 120f, 180f, -90f);
-        UiKit.Panel("cover", book.transform, Blue, 10f).At(0.5f, 0.5f, 76f, 86f, 0f, 0f);
-        UiKit.Panel("pages", book.transform, UiKit.Cream, 6f).At(0.5f, 0.5f, 54f, 70f, 6f, 2f);
-        UiKit.Panel("spine", book.transform, Color.FromHex("#2A5DB0"), 4f).At(0.5f, 0.5f, 12f, 86f, -32f, 0f);
+        var icon = UiKit.Rect("icon", book.transform);
+        icon.Stretch(0f);
+        UiKit.Panel("cover", icon.transform, Blue, 10f).At(0.5f, 0.5f, 76f, 86f, 0f, 0f);
+        UiKit.Panel("pages", icon.transform, UiKit.Cream, 6f).At(0.5f, 0.5f, 54f, 70f, 6f, 2f);
+        UiKit.Panel("spine", icon.transform, Color.FromHex("#2A5DB0"), 4f).At(0.5f, 0.5f, 12f, 86f, -32f, 0f);
         for (var i = 0; i < 3; i++)
-            UiKit.Panel("line" + i, book.transform, Grey, 3f).At(0.5f, 0.5f, 34f, 6f, 6f, 18f - i * 16f);
+            UiKit.Panel("line" + i, icon.transform, Grey, 3f).At(0.5f, 0.5f, 34f, 6f, 6f, 18f - i * 16f);
+        hud.btn_dictionary = DictionaryHint(book.gameObject);
     }
 }

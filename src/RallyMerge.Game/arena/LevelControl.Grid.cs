@@ -59,7 +59,9 @@ public partial class LevelControl
             Log.Error("LevelControl: a merged unit had no entry in the saved formation");
         Save();
         Sounds.Shot(static s => s.merge);
-        SpawnAlly(cell, (evolution)next, animalType, true, false, true);
+        // Listed as placing until it registers a frame later: arriving members and purchases must not take its cell meanwhile.
+        if (SpawnAlly(cell, (evolution)next, animalType, true, false, true) is { } merged)
+            _placing.Add(merged);
         UpdatePrice();
         tutorial?.OnMerge();
         SoundControl.Vibrate(100);

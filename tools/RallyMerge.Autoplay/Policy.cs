@@ -135,13 +135,13 @@ public abstract class Policy(ScreenView view, Finger finger, int seed, VideoChoi
         // Each control once (a popup's choices, such as stars, keep it open), then its close.
         SeenButton? pick = null;
         if (videos == VideoChoice.Watch)
-            pick = buttons.Find(b => b.video && !_pressed.Contains(b.button));
-        pick ??= buttons.Find(b => !b.video && !b.close && !_pressed.Contains(b.button));
-        pick ??= buttons.Find(b => b.close);
+            pick = First(buttons, b => b.video && !_pressed.Contains(b.button));
+        pick ??= First(buttons, b => !b.video && !b.close && !_pressed.Contains(b.button));
+        pick ??= First(buttons, b => b.close);
         if (pick is null && buttons.Exists(b => !b.video))
         {
             _pressed.Clear();
-            pick = buttons.Find(b => !b.video);
+            pick = First(buttons, b => !b.video);
         }
         if (pick is { } p)
         {
@@ -152,6 +152,9 @@ public abstract class Policy(ScreenView view, Finger finger, int seed, VideoChoi
             finger.Wait(10); // only a video offer shows: its next button comes later
         return true;
     }
+
+    private static SeenButton? First(List<SeenButton> buttons, Predicate<SeenButton> match) =>
+        buttons.FindIndex(match) is >= 0 and var i ? buttons[i] : null;
 
     protected static (int from, int to) MergePair(LevelControl lc) => TutorialArrow.MergePair(lc);
 }

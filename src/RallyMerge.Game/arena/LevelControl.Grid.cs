@@ -115,7 +115,10 @@ public partial class LevelControl
     {
         // The shop's notion of free: a unit it has just made is not listed yet but owns its cell.
         var free = ShopFreeCells();
-        if (free.Count == 0 || currentTeam.positions.Count > GridSelection.CellCount || grid is null)
+        // A straggler reaching the plane once the fight has begun must not take the cell of a fallen
+        // unit: that unit is still in the saved army, and a second entry there would outgrow the grid.
+        free.RemoveAll(c => currentTeam.AtCell(grid?.IndexOf(c) ?? -1) is not null);
+        if (free.Count == 0 || currentTeam.positions.Count >= GridSelection.CellCount || grid is null)
             return false;
         var level = UIController.instace?.level_unlock ?? 0;
         var pick = level switch

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Engine.Storage;
@@ -24,6 +25,9 @@ public sealed class AutoplayOptions
     /// <summary>Tries of one level after which a greedy run gives up.</summary>
     public int maxTries = 25;
 
+    /// <summary>Steps every frame at 60 Hz, waits included.</summary>
+    public bool realFrames;
+
     /// <summary>Game seconds one try may last before the run counts as stuck.</summary>
     public float maxTrySeconds = 600f;
 }
@@ -37,6 +41,13 @@ public sealed class AutoplayRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>
+    /// The frame stepped while the player only waits and nothing on screen needs a finger's pace: the
+    /// splash, the walk onto the grid, the level end, a pause in the shop. Eight physics steps fit in it,
+    /// so no step of the simulation is dropped; only the frame rate is lower.
+    /// </summary>
+    public const float WaitFrame = 0.15f;
+
     public readonly AutoplayOptions options;
     public readonly World world;
     public readonly ScreenView view;
@@ -47,7 +58,7 @@ public sealed class AutoplayRun : IDisposable
 
     private LevelControl? _try;
     private bool _tryCounted, _tryWon, _crowdSeen, _battleSeen;
-    private long _tryStartFrame;
+    private float _tryStartTime;
     private LevelRecord? _current;
 
     public AutoplayRun(AutoplayOptions options)
@@ -71,6 +82,9 @@ public sealed class AutoplayRun : IDisposable
         world.scenes.LoadScene((int)SceneEnum.Splash);
     }
 
+    /// <summary>Stopwatch ticks spent by the player looking and deciding, and by the world stepping.</summary>
+    public long playerTicks, worldTicks;
+
     public long frame => world.time.frameCount;
 
     /// <summary>Levels finished: won ones, or in a soak every try played to its end.</summary>
@@ -86,9 +100,14 @@ public sealed class AutoplayRun : IDisposable
     public void Step()
     {
         finger.frame = world.time.frameCount;
+        var t0 = Stopwatch.GetTimestamp();
         policy.Frame();
+        playerTicks += Stopwatch.GetTimestamp() - t0;
+        var dt = !options.realFrames && finger.idle && Waiting(view.stage) ? WaitFrame : Frame;
         finger.Feed();
-        world.Step(Frame);
+        var t1 = Stopwatch.GetTimestamp();
+        world.Step(dt);
+        worldTicks += Stopwatch.GetTimestamp() - t1;
         Observe();
         checks?.Check();
     }
@@ -103,6 +122,10 @@ public sealed class AutoplayRun : IDisposable
         }
         Close();
     }
+
+    // The run and the fight go at 60 Hz: the finger steers and the fighters touch frame by frame.
+    private bool Waiting(Stage stage) => view.ad is not null || stage is Stage.Loading or Stage.Arriving or Stage.Ended
+        || (stage == Stage.Shop && finger.busy);
 
     private void Observe()
     {
@@ -132,7 +155,7 @@ public sealed class AutoplayRun : IDisposable
             if (_tryWon || options.soak)
                 levelsDone++;
         }
-        if (world.time.frameCount - _tryStartFrame > options.maxTrySeconds / Frame)
+        if (world.time.time - _tryStartTime > options.maxTrySeconds)
             throw new InvariantBroken($"level {r.level} try {r.tries}: no end after {options.maxTrySeconds} game seconds (stage {view.stage})");
     }
 
@@ -141,7 +164,7 @@ public sealed class AutoplayRun : IDisposable
         var previousWon = _tryWon;
         _try = lc;
         _tryCounted = _tryWon = _crowdSeen = _battleSeen = false;
-        _tryStartFrame = world.time.frameCount;
+        _tryStartTime = world.time.time;
         triesPlayed++;
         var level = (view.ui?.level_unlock ?? 0) + 1;
         if (_current is { } r && r.level == level && !previousWon)

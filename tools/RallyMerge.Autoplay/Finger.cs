@@ -9,7 +9,7 @@ namespace RallyMerge.Autoplay;
 /// </summary>
 public sealed class Finger(Pointer pointer)
 {
-    private readonly Queue<Action<Pointer>> _frames = new();
+    private readonly Queue<(Action<Pointer> feed, bool idle)> _frames = new();
     private readonly Queue<string> _history = new();
 
     /// <summary>What the finger did last, oldest first: for the message of a broken rule.</summary>
@@ -28,6 +28,9 @@ public sealed class Finger(Pointer pointer)
     /// <summary>True while a queued gesture still has frames to feed.</summary>
     public bool busy => _frames.Count > 0;
 
+    /// <summary>True when the next frame only waits: the finger neither moves nor changes.</summary>
+    public bool idle => _frames.Count == 0 || _frames.Peek().idle;
+
     public bool down => pointer.held;
 
     public Vector2 position => pointer.position;
@@ -36,15 +39,15 @@ public sealed class Finger(Pointer pointer)
     public void Feed()
     {
         if (_frames.TryDequeue(out var frame))
-            frame(pointer);
+            frame.feed(pointer);
     }
 
     /// <summary>A press and a release a frame apart, then <paramref name="settle"/> idle frames.</summary>
     public void Tap(Vector2 at, int settle = 2)
     {
         Note($"tap {at.X:F0},{at.Y:F0}");
-        _frames.Enqueue(p => p.Press(at));
-        _frames.Enqueue(p => p.Release(at));
+        _frames.Enqueue((p => p.Press(at), false));
+        _frames.Enqueue((p => p.Release(at), false));
         Wait(settle);
     }
 
@@ -52,20 +55,20 @@ public sealed class Finger(Pointer pointer)
     public void Drag(Vector2 from, Vector2 to, int steps = 6, int settle = 4)
     {
         Note($"drag {from.X:F0},{from.Y:F0} -> {to.X:F0},{to.Y:F0} in {steps}");
-        _frames.Enqueue(p => p.Press(from));
+        _frames.Enqueue((p => p.Press(from), false));
         for (var i = 1; i <= steps; i++)
         {
             var at = Vector2.Lerp(from, to, i / (float)steps);
-            _frames.Enqueue(p => p.MoveTo(at));
+            _frames.Enqueue((p => p.MoveTo(at), false));
         }
-        _frames.Enqueue(p => p.Release());
+        _frames.Enqueue((p => p.Release(), false));
         Wait(settle);
     }
 
     public void Wait(int frames)
     {
         for (var i = 0; i < frames; i++)
-            _frames.Enqueue(static _ => { });
+            _frames.Enqueue((static _ => { }, true));
     }
 
     // Holds for steering: the finger stays down and slides between frames.

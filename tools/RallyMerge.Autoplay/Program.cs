@@ -24,7 +24,11 @@ var clock = Stopwatch.StartNew();
 var failure = (string?)null;
 try
 {
-    run.Play(r => progress.Update(r, clock.Elapsed));
+    run.Play(r =>
+    {
+        if ((r.frame & 63) == 0)
+            progress.Update(r, clock.Elapsed);
+    });
 }
 catch (Exception e)
 {
@@ -37,6 +41,7 @@ var c = CultureInfo.InvariantCulture;
 var won = run.records.Count(r => r.won);
 var paid = Enum.GetValues<CoinSource>().Select(s => $"{s} {run.records.Sum(r => r.earned[(int)s]).ToString(c)}");
 Console.Out.WriteLine(string.Create(c, $"{run.policy.name} seed {options.seed}: {won} levels won, {run.triesPlayed} tries, {run.frame} frames in {clock.Elapsed.TotalSeconds:F1} s ({run.frame / Math.Max(clock.Elapsed.TotalSeconds, 1e-6):F0} frames/s)"));
+Console.Out.WriteLine(string.Create(c, $"time: world {run.worldTicks / (double)Stopwatch.Frequency:F1} s, player {run.playerTicks / (double)Stopwatch.Frequency:F1} s"));
 Console.Out.WriteLine("coins paid: " + string.Join(", ", paid) + string.Create(c, $"; spent {run.records.Sum(r => r.spent)}; balance {run.view.balance}"));
 Console.Out.WriteLine(string.Create(c, $"state hash {run.StateHash():X8}"));
 if (failure is not null)

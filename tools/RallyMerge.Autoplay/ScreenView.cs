@@ -90,10 +90,17 @@ public sealed class ScreenView(World world)
     /// <summary>The centre of an interface element in pixels.</summary>
     public static Vector2 Centre(GameObject go) => go.GetComponent<RectTransform>()!.GetScreenQuad().center;
 
-    /// <summary>Whether a button shows and takes presses, with its centre on the screen.</summary>
+    /// <summary>Whether a button shows and takes presses: its centre is on the screen and nothing covers it there.</summary>
     public bool Pressable(GameObject? go) =>
         go is not null && EngineObject.Alive(go) && go.activeInHierarchy && go.GetComponent<Button>() is { interactable: true, enabled: true }
-        && go.GetComponent<RectTransform>() is not null && OnScreen(Centre(go));
+        && go.GetComponent<RectTransform>() is not null && OnScreen(Centre(go)) && OnTop(go);
+
+    // What a finger at the centre would touch first: the button itself or something on it.
+    private bool OnTop(GameObject go)
+    {
+        var hits = world.GetSystem<InterfaceSystem>().RaycastAll(Centre(go));
+        return hits.Count > 0 && (hits[0].gameObject == go || hits[0].gameObject.transform.IsChildOf(go.transform));
+    }
 
     public bool OnScreen(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X <= width && p.Y <= height;
 

@@ -166,6 +166,7 @@ public sealed class AutoplayRun : IDisposable
         _tryCounted = _tryWon = _crowdSeen = _battleSeen = false;
         _tryStartTime = world.time.time;
         triesPlayed++;
+        checks?.CheckKept();
         var level = (view.ui?.level_unlock ?? 0) + 1;
         if (_current is { } r && r.level == level && !previousWon)
         {

@@ -24,6 +24,7 @@ public sealed class SoakChecks : ILogSink
     ];
 
     private readonly World _world;
+    private readonly HashSet<string> _kept = [];
     private readonly List<string> _errors = [];
     private long _lastBalance = -1;
     private long _ledgerNet;
@@ -43,6 +44,18 @@ public sealed class SoakChecks : ILogSink
             if (message.StartsWith(e, StringComparison.Ordinal))
                 return;
         _errors.Add(message);
+    }
+
+    /// <summary>
+    /// At the start of each try: what survives scene loads is made once (the ads facade, the push object,
+    /// the ad shield); a second copy of one means one piles up per level.
+    /// </summary>
+    public void CheckKept()
+    {
+        _kept.Clear();
+        foreach (var root in _world.AllRoots())
+            if (root.scene?.name == "DontDestroyOnLoad" && !_kept.Add(root.name))
+                throw new InvariantBroken($"two \"{root.name}\" objects are kept across scene loads: one piles up per level");
     }
 
     /// <summary>Throws <see cref="InvariantBroken"/> at the first rule broken this frame.</summary>

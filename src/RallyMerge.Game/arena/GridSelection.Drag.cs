@@ -97,6 +97,8 @@ public partial class GridSelection
                 return lc.Merge(a, dragged, a.animalType);
             break;
         }
+        // A unit just bought or merged owns its cell before it joins the list.
+        occupied |= !lc.ShopFreeCells().Contains(target);
         // On the first level units stay where the tutorial puts them.
         if (occupied || (UIController.instace?.level_unlock ?? 0) < 1)
             return false;

@@ -59,7 +59,9 @@ public partial class LevelControl
             Log.Error("LevelControl: a merged unit had no entry in the saved formation");
         Save();
         Sounds.Shot(static s => s.merge);
-        SpawnAlly(cell, (evolution)next, animalType, true, false, true);
+        // Listed as placing until it registers a frame later: arriving members and purchases must not take its cell meanwhile.
+        if (SpawnAlly(cell, (evolution)next, animalType, true, false, true) is { } merged)
+            _placing.Add(merged);
         UpdatePrice();
         tutorial?.OnMerge();
         SoundControl.Vibrate(100);
@@ -113,7 +115,10 @@ public partial class LevelControl
     {
         // The shop's notion of free: a unit it has just made is not listed yet but owns its cell.
         var free = ShopFreeCells();
-        if (free.Count == 0 || currentTeam.positions.Count > GridSelection.CellCount || grid is null)
+        // A straggler reaching the plane once the fight has begun must not take the cell of a fallen
+        // unit: that unit is still in the saved army, and a second entry there would outgrow the grid.
+        free.RemoveAll(c => currentTeam.AtCell(grid?.IndexOf(c) ?? -1) is not null);
+        if (free.Count == 0 || currentTeam.positions.Count >= GridSelection.CellCount || grid is null)
             return false;
         var level = UIController.instace?.level_unlock ?? 0;
         var pick = level switch

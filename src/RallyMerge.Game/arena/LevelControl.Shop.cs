@@ -231,7 +231,7 @@ public partial class LevelControl
     private void Refund(UIController ui, long amount)
     {
         Log.Error($"Shop: the unit could not be created; {amount} coins given back");
-        ui.PanelMoney?.CountCoin(ui.AddCoins(amount));
+        ui.PanelMoney?.CountCoin(ui.AddCoins(amount, CoinSource.refund));
         UpdateButtonBuy();
     }
 

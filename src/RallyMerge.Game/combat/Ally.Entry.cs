@@ -48,7 +48,7 @@ public partial class Ally
             yield return s_wait2;
             if (UIController.instace is { } ui && LevelControl.instance is { } lc)
             {
-                ui.PanelMoney?.CountCoin(ui.AddCoins(lc.AnimalPrice()));
+                ui.PanelMoney?.CountCoin(ui.AddCoins(lc.AnimalPrice(), CoinSource.refund));
                 ui.PanelMoney?.Effect(transform.position);
             }
             yield break;

@@ -18,7 +18,7 @@ public partial class Enemy
         if (LevelControl.instance is { } lc)
             lc.coin = UIController.Plus(lc.coin, income);
         if (ui is not null)
-            ui.PanelMoney?.CountCoin(ui.AddCoins(income));
+            ui.PanelMoney?.CountCoin(ui.AddCoins(income, CoinSource.hit));
         ShowText(income);
     }
 

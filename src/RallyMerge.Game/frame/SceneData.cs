@@ -7,7 +7,9 @@ namespace RallyMerge.Game.Frame;
 
 /// <summary>
 /// The splash controller: waits on the splash, then loads the requested scene in the background while
-/// the loading label counts up, and hands over once the load is ready. It outlives the load.
+/// the loading label counts up, and hands over once the load is ready. It outlives the load just long
+/// enough to see it activated, then goes: every level passes through the splash, and a controller kept
+/// from each visit would pile up for good.
 /// </summary>
 public sealed class SceneData : SingletonBehivour<SceneData>
 {
@@ -50,6 +52,9 @@ public sealed class SceneData : SingletonBehivour<SceneData>
         }
         content?.SetActive(false);
         op.allowSceneActivation = true;
+        while (!op.isDone)
+            yield return null;
+        World.Destroy(gameObject);
     }
 
     private void SetLabel(string text)

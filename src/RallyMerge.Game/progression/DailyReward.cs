@@ -130,7 +130,7 @@ public class DailyReward : Popup
         if (prefs.GetInt(ProfileKeys.day_claimed, -1) >= day)
             return;
         prefs.SetInt(ProfileKeys.day_claimed, day);
-        UIController.PayIntoProfile(world, amount);
+        UIController.PayIntoProfile(world, amount, CoinSource.reward);
     }
 
     private void Pay(long amount)
@@ -138,7 +138,7 @@ public class DailyReward : Popup
         if (UIController.instace is { } ui && Alive(ui))
         {
             ui.day_claimed = day_count_from_install;
-            ui.long_coin += amount;
+            ui.AddCoins(amount, CoinSource.reward);
             if (ui.PanelMoney is { } panel && Alive(panel))
             {
                 panel.CountCoin(ui.long_coin);
@@ -149,7 +149,7 @@ public class DailyReward : Popup
         {
             var prefs = World.prefs;
             prefs.SetInt(ProfileKeys.day_claimed, day_count_from_install);
-            UIController.WriteBalance(prefs, UIController.ReadBalance(prefs) + amount);
+            UIController.AddToProfile(World, amount, CoinSource.reward);
         }
         World.scheduler.DelayedCall(HideDelay, () =>
         {

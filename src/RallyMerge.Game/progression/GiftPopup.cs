@@ -119,10 +119,10 @@ public class GiftPopup : Popup
         if (!Alive(this) || UIController.instace is not { } ui || !Alive(ui))
         {
             // The scene went away while the video played: it was watched, so the gift is the player's.
-            UIController.PayIntoProfile(world, amount);
+            UIController.PayIntoProfile(world, amount, CoinSource.gift);
             return;
         }
-        ui.AddCoins(amount);
+        ui.AddCoins(amount, CoinSource.gift);
         if (ui.PanelMoney is { } panel && Alive(panel))
         {
             panel.CountCoin(ui.long_coin);

@@ -116,10 +116,10 @@ public class NewLevelPopup : Popup
         if (!Alive(this) || UIController.instace is not { } ui || !Alive(ui))
         {
             // Left while the video played: the bonus was earned all the same.
-            UIController.PayIntoProfile(world, amount);
+            UIController.PayIntoProfile(world, amount, CoinSource.reward);
             return;
         }
-        ui.AddCoins(amount);
+        ui.AddCoins(amount, CoinSource.reward);
         if (ui.PanelMoney is { } panel && Alive(panel))
         {
             panel.CountCoin(ui.long_coin);

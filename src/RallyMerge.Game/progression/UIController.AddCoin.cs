@@ -75,10 +75,10 @@ public partial class UIController
         if (!Alive(this))
         {
             // The level was left while the video played; it was watched, so the coins are the player's.
-            PayIntoProfile(world, amount);
+            PayIntoProfile(world, amount, CoinSource.reward);
             return;
         }
-        long_coin += amount;
+        AddCoins(amount, CoinSource.reward);
         if (PanelMoney is { } panel && Alive(panel))
         {
             panel.CountCoin(long_coin);

@@ -115,10 +115,30 @@ public partial class UIController
     }
 
     /// <summary>Pays coins into the balance and returns the new balance; it stops at the largest value rather than wrap.</summary>
-    public long AddCoins(long amount) => long_coin = Plus(long_coin, amount);
+    public long AddCoins(long amount, CoinSource source) => AddToProfile(World, amount, source);
 
     /// <summary>Takes coins from the balance and returns the new balance, which never goes below 0.</summary>
-    public long TakeCoins(long amount) => long_coin = Plus(long_coin, amount == long.MinValue ? long.MaxValue : -amount);
+    public long TakeCoins(long amount)
+    {
+        var before = long_coin;
+        var after = Plus(before, amount == long.MinValue ? long.MaxValue : -amount);
+        long_coin = after;
+        World.GetSystem<CoinLedger>().RecordSpent(before, after);
+        return after;
+    }
+
+    /// <summary>
+    /// Pays coins into the profile's balance, with or without a controller alive (a video watched while
+    /// its scene was left still pays), and counts them by source. Returns the new balance.
+    /// </summary>
+    public static long AddToProfile(World world, long amount, CoinSource source)
+    {
+        var before = ReadBalance(world.prefs);
+        var after = Plus(before, amount);
+        WriteBalance(world.prefs, after);
+        world.GetSystem<CoinLedger>().RecordPaid(source, before, after);
+        return after;
+    }
 
     /// <summary>A balance plus a (possibly negative) amount, held between 0 and the largest 64-bit value.</summary>
     public static long Plus(long balance, long amount)
@@ -131,7 +151,7 @@ public partial class UIController
     }
 
     /// <summary>The balance in a profile, for code that may outlive the controller.</summary>
-    internal static long ReadBalance(IKeyValueStore store)
+    public static long ReadBalance(IKeyValueStore store)
     {
         // A balance written as a plain number (by hand, or by another tool) counts as that number.
         var v = store.TryGetLongText(ProfileKeys.long_coin, out var text) ? text : store.GetInt(ProfileKeys.long_coin, 0);

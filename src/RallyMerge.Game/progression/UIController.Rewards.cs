@@ -95,10 +95,9 @@ public partial class UIController
     /// Coins a watched video earned, paid into the profile whether or not the screen that asked is
     /// still there: the balance in the store, then the coin panel of the home scene now live, if any.
     /// </summary>
-    internal static void PayIntoProfile(World world, long amount)
+    internal static void PayIntoProfile(World world, long amount, CoinSource source)
     {
-        var prefs = world.prefs;
-        WriteBalance(prefs, Plus(ReadBalance(prefs), amount));
+        AddToProfile(world, amount, source);
         if (instace is { } ui && Alive(ui) && ui.PanelMoney is { } panel && Alive(panel))
             panel.CountCoin(ui.long_coin);
     }

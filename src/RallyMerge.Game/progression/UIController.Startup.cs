@@ -12,6 +12,7 @@ public partial class UIController
         // The flag goes first: a crash after it must not run the conversion twice.
         convert_to_long_coin = true;
         var old = coin;
+        var before = long_coin;
         if (old >= 0)
         {
             Log.Error("coin ok");
@@ -23,6 +24,7 @@ public partial class UIController
             Log.Error("coin negative");
             long_coin = NegativeCoinGrant(level_unlock);
         }
+        World.GetSystem<CoinLedger>().RecordPaid(CoinSource.other, before, long_coin);
     }
 
     /// <summary>The balance given for an overflowed old balance, by the level reached.</summary>

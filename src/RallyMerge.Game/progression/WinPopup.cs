@@ -278,10 +278,10 @@ public class WinPopup : Popup
         if (UIController.instace is not { } ui || !Alive(ui))
         {
             // The scene was left while the video played, but it was watched: the coins still belong to the player.
-            UIController.WriteBalance(world.prefs, UIController.Plus(UIController.ReadBalance(world.prefs), amount));
+            UIController.AddToProfile(world, amount, CoinSource.bonus);
             return;
         }
-        ui.AddCoins(amount);
+        ui.AddCoins(amount, CoinSource.bonus);
         if (!Alive(this))
             return;
         StopAllCoroutines();

@@ -53,7 +53,7 @@ public class RunningEndPopup : Popup
         clicked_continue = true;
         if (UIController.instace is { } ui)
         {
-            ui.PanelMoney?.CountCoin(ui.AddCoins(coin));
+            ui.PanelMoney?.CountCoin(ui.AddCoins(coin, CoinSource.consolation));
             ui.Toast("+" + coin.ToString(CultureInfo.InvariantCulture) + " coin", true);
             if (txt_coin is not null)
                 ui.PanelMoney?.Effect(txt_coin.transform.position);

@@ -77,18 +77,24 @@ public class SplashTests
     }
 
     [Fact]
-    public void Each_visit_of_the_splash_makes_a_new_controller_and_the_old_one_stays_idle()
+    public void Each_visit_of_the_splash_makes_a_new_controller_and_the_one_that_handed_over_goes()
     {
         using var world = WorldWithHome();
         var first = Splash(world);
-        world.StepUntil(() => world.scenes.activeScene.buildIndex == 1, 400, Frame);
-        world.scenes.LoadScene(0);
-        var controllers = world.FindObjectsOfType<SceneData>();
-        Assert.Equal(2, controllers.Count);
-        var second = controllers.Single(c => !ReferenceEquals(c, first));
-        world.StepUntil(() => world.scenes.activeScene.buildIndex == 1, 400, Frame);
-        Assert.Equal(1, world.scenes.activeScene.buildIndex);
-        Assert.False(first.content!.activeSelf);
-        Assert.False(second.content!.activeSelf);
+        Assert.True(world.StepUntil(() => world.scenes.activeScene.buildIndex == 1, 400, Frame));
+        world.Step(2, Frame);
+        Assert.False(EngineObject.Alive(first), "the controller stayed after handing over");
+        // Level after level passes through the splash: one controller at most, never a pile of them.
+        for (var visit = 0; visit < 5; visit++)
+        {
+            world.scenes.LoadScene(0);
+            world.Step(Frame);
+            Assert.Single(world.FindObjectsOfType<SceneData>());
+            var next = Splash(world);
+            Assert.True(world.StepUntil(() => world.scenes.activeScene.buildIndex == 1, 400, Frame));
+            Assert.False(next.content!.activeSelf);
+            world.Step(2, Frame);
+            Assert.Empty(world.FindObjectsOfType<SceneData>());
+        }
     }
 }

@@ -58,8 +58,8 @@ public sealed class CoinBalanceTests
         Assert.Equal(0, w.ui.TakeCoins(101));
         Assert.Equal("0", w.world.prefs.GetString(ProfileKeys.long_coin));
         w.ui.long_coin = Max;
-        Assert.Equal(Max, w.ui.AddCoins(Max));
+        Assert.Equal(Max, w.ui.AddCoins(Max, CoinSource.other));
         Assert.Equal(Max - 1, w.ui.TakeCoins(1));
-        Assert.Equal(Max, w.ui.AddCoins(2));
+        Assert.Equal(Max, w.ui.AddCoins(2, CoinSource.other));
     }
 }

@@ -137,7 +137,7 @@ public sealed class OddProfileTests : IDisposable
         // A folder where the temporary file must go fails every write, as a full or read-only disk would.
         var blocker = ProfilePath + ".tmp";
         Directory.CreateDirectory(blocker);
-        w.ui.AddCoins(10);
+        w.ui.AddCoins(10, CoinSource.other);
         store.Save();
         Assert.NotNull(store.saveFailure);
         w.Step(70);
@@ -146,7 +146,7 @@ public sealed class OddProfileTests : IDisposable
         Assert.StartsWith(UIController.CannotSave + ProfilePath, told);
 
         // Still failing a while later: no second message, and the coins stay in play.
-        w.ui.AddCoins(10);
+        w.ui.AddCoins(10, CoinSource.other);
         store.Save();
         w.Step(60 * 5);
         Assert.Single(w.log.lines, l => l.message.StartsWith("Profile: ", StringComparison.Ordinal));

@@ -30,12 +30,9 @@ public sealed class TrackPilot(ArenaWorld w, bool careful)
         var frames = (int)(maxSeconds * 60f);
         for (var i = 0; i < frames && !crowd.finished && !crowd.lose; i++)
         {
-            var target = TrackLookahead.TargetX(crowd, careful);
-            var x = TrackLookahead.CrowdX(crowd);
-            var dx = Math.Clamp((target - x) * 100f / crowd.speed_x * (w.world.app.screenWidth / PlayerMovement.ReferenceWidth), -24f, 24f);
-            _finger += new Vector2(dx, 0f);
+            _finger += new Vector2(TrackLookahead.FingerStep(crowd, careful, w.world.app.screenWidth), 0f);
             if (i % 15 == 0)
-                trace.Add($"z {crowd.transform.position.Z:F0} n {crowd.count} x {x:F1}->{target:F1}");
+                trace.Add($"z {crowd.transform.position.Z:F0} n {crowd.count} x {TrackLookahead.CrowdX(crowd):F1}->{TrackLookahead.TargetX(crowd, careful):F1}");
             w.world.pointer.MoveTo(_finger);
             w.Step();
         }

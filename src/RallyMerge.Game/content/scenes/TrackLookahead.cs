@@ -63,6 +63,16 @@ public static class TrackLookahead
         return best.ahead < LookAhead ? best.x : careful ? 0f : lane;
     }
 
+    /// <summary>
+    /// How far a finger held on a screen <paramref name="screenWidth"/> pixels wide slides this frame to
+    /// bring the crowd towards <see cref="TargetX"/>, at most <paramref name="maxPixels"/>.
+    /// </summary>
+    public static float FingerStep(PlayerMovement crowd, bool careful, float screenWidth, float maxPixels = 24f)
+    {
+        var dx = (TargetX(crowd, careful) - CrowdX(crowd)) * 100f / crowd.speed_x * (screenWidth / PlayerMovement.ReferenceWidth);
+        return Math.Clamp(dx, -maxPixels, maxPixels);
+    }
+
     /// <summary>How far ahead of the crowd's box a point is: gates and pads meet the box, wherever the root is.</summary>
     private static float Ahead(PlayerMovement crowd, System.Numerics.Vector3 p) =>
         crowd.transform.InverseTransformPoint(p).Z - (crowd.GetComponent<Engine.Physics.BoxCollider>()?.center.Z ?? 0f);

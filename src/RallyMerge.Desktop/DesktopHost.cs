@@ -55,6 +55,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>CPU time of the last frame's world step, in seconds.</summary>
     internal double lastStepSeconds { get; private set; }
 
+    /// <summary>Bytes the last frame's world step allocated on this thread.</summary>
+    internal long lastStepBytes { get; private set; }
+
     internal SceneRenderer renderer => _renderer!;
 
     /// <summary>One frame of the ordinary loop (pointer, step, draw to the window) with the given step.</summary>
@@ -177,6 +180,7 @@ public sealed class DesktopHost : IDisposable
         world.app.screenHeight = h;
         FeedInput(world);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             world.Step(dt);
@@ -191,6 +195,7 @@ public sealed class DesktopHost : IDisposable
             Report(world, "frame", e);
         }
         lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        lastStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         if (target is { } rt)
         {

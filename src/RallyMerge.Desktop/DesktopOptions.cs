@@ -25,6 +25,9 @@ public sealed class DesktopOptions
     /// <summary>Seconds per loop of the crowd-run benchmark; null when not benchmarking.</summary>
     public float? benchRunSeconds;
 
+    /// <summary>Seconds of fight (three rounds together) of the fight benchmark; null when not benchmarking.</summary>
+    public float? benchFightSeconds;
+
     /// <summary>4× multisampling: smoother edges, but 15–35 % slower under software GL, so off by default.</summary>
     public bool msaa;
 
@@ -100,6 +103,14 @@ public sealed class DesktopOptions
                         o.benchRunSeconds = Math.Clamp(rs, 0.5f, 120f);
                     }
                     break;
+                case "--bench-fight":
+                    o.benchFightSeconds = 9f;
+                    if (i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var fs))
+                    {
+                        i++;
+                        o.benchFightSeconds = Math.Clamp(fs, 1.5f, 120f);
+                    }
+                    break;
                 case "--msaa":
                     o.msaa = true;
                     break;
@@ -130,7 +141,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--track N] [--width W --height H] [--msaa]\n" +
         "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]\n" +
-        "                  [--bench-run [SECONDS]]\n" +
+        "                  [--bench-run [SECONDS]] [--bench-fight [SECONDS]]\n" +
         "                  [--ad-fill SHARE] [--ad-latency SECONDS] [--ad-autoclose]";
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

@@ -35,6 +35,8 @@ public static class DesktopProgram
                 return Bench.RenderBench.Run(options, seconds);
             if (options.benchRunSeconds is { } runSeconds)
                 return Bench.RunBench.Run(options, runSeconds);
+            if (options.benchFightSeconds is { } fightSeconds)
+                return Bench.FightBench.Run(options, fightSeconds);
             using var host = new DesktopHost(options, RegisterScenes);
             host.ready += Configure;
             return host.Run();

@@ -50,6 +50,17 @@ public class DesktopProgramSmokeTests
         }
     }
 
+    [WindowFact]
+    public void The_fight_benchmark_sets_up_fifteen_against_fifteen_and_reports_against_the_bare_loop()
+    {
+        var (code, stdout, stderr) = RunProgram(Environment.GetEnvironmentVariable("DISPLAY"), "--bench-fight", "1.5");
+        Assert.True(code == 0, stderr + stdout);
+        Assert.Contains("15 allies v 15 enemies at the start", stdout);
+        Assert.Matches(@"fight frame: mean \d+\.\d+ ms", stdout);
+        Assert.Matches(@"overlay painters \d+ B", stdout);
+        Assert.Matches(@"ratio fight/bare: mean \d+\.\d+", stdout);
+    }
+
     private static (int code, string stdout, string stderr) RunProgram(string? display, params string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

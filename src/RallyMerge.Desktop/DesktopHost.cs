@@ -75,6 +75,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_options.width, _options.height, Title);
+        StartupTrace.Mark("window and GL context");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Rally & Merge could not open its window (OpenGL 3.3 is needed).");
@@ -88,14 +89,20 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
 
         _audio = RaylibAudioBackend.Open();
+        StartupTrace.Mark("audio device");
         _text = new TextPainter();
+        StartupTrace.Mark("fonts");
         _renderer = new SceneRenderer(_text);
+        StartupTrace.Mark("renderer: meshes, shader");
         _world = CreateWorld();
         _world.audio.backend = _audio;
+        StartupTrace.Mark("world, profile store, platform services");
 
         var start = catalog.RegisterAll(_world, _options.scene)!.Value;
         _world.scenes.LoadScene(start);
+        StartupTrace.Mark("first scene loaded");
         ready?.Invoke(_world, _renderer, _options);
+        StartupTrace.Mark("overlay painters");
         if (driver is not null)
             return driver(this);
         return _options.screenshotPath is null ? Loop() : Capture(_options.screenshotPath, _options.frames);
@@ -132,7 +139,7 @@ public sealed class DesktopHost : IDisposable
 
     private int Loop()
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !StartupTrace.done)
         {
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             Frame(dt, target: null);
@@ -196,6 +203,7 @@ public sealed class DesktopHost : IDisposable
         }
         lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         lastStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        StartupTrace.Mark("first world step (and set-up frames)");
 
         if (target is { } rt)
         {
@@ -212,7 +220,9 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.BeginDrawing();
             _renderer!.Render(world, w, h, dt);
+            StartupTrace.Mark("first frame drawn");
             Raylib.EndDrawing();
+            StartupTrace.FirstFrameShown();
         }
     }
 

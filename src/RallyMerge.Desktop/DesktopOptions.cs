@@ -33,6 +33,9 @@ public sealed class DesktopOptions
 
     public bool help;
 
+    /// <summary>Print where start-up time goes, up to the first frame shown, then exit.</summary>
+    public bool startupTrace;
+
     /// <summary>Build this runner track (its index in the track list) on every level; null for the level's own choice.</summary>
     public int? track;
 
@@ -114,6 +117,9 @@ public sealed class DesktopOptions
                 case "--msaa":
                     o.msaa = true;
                     break;
+                case "--startup-trace":
+                    o.startupTrace = true;
+                    break;
                 case "--help" or "-h":
                     o.help = true;
                     break;
@@ -141,7 +147,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--track N] [--width W --height H] [--msaa]\n" +
         "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]\n" +
-        "                  [--bench-run [SECONDS]] [--bench-fight [SECONDS]]\n" +
+        "                  [--bench-run [SECONDS]] [--bench-fight [SECONDS]] [--startup-trace]\n" +
         "                  [--ad-fill SHARE] [--ad-latency SECONDS] [--ad-autoclose]";
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

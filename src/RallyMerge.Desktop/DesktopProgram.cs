@@ -11,6 +11,8 @@ public static class DesktopProgram
 {
     public static int Run(string[] args)
     {
+        if (args.Contains("--startup-trace"))
+            StartupTrace.Start();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -29,6 +31,7 @@ public static class DesktopProgram
             Console.Error.WriteLine($"Rally & Merge needs a graphical display ({problem}).");
             return 1;
         }
+        StartupTrace.Mark("arguments and display checked");
         try
         {
             if (options.benchSeconds is { } seconds)

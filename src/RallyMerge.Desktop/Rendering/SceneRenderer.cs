@@ -85,8 +85,10 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
             Raylib.BeginMode3D(rlCam);
             DrawMeshes(rendering, new View(cam, width, height));
+            StartupTrace.Mark("first frame: meshes");
             _sprites.Draw(rendering, cam);
             Raylib.EndMode3D();
+            StartupTrace.Mark("first frame: sprites and particles");
         }
         foreach (var painter in overlays)
         {
@@ -101,6 +103,7 @@ public sealed class SceneRenderer : IDisposable
                     world.log.Error($"overlay {painter.GetType().Name}: {e}");
                 _lastPainterFault = e.Message;
             }
+            StartupTrace.Mark($"first frame: {painter.GetType().Name}");
         }
     }
 

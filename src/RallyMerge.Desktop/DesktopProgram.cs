@@ -32,6 +32,8 @@ public static class DesktopProgram
             return 1;
         }
         StartupTrace.Mark("arguments and display checked");
+        if (options.benchSeconds is null)
+            StartupWarmUp.Begin();
         try
         {
             if (options.benchSeconds is { } seconds)

@@ -34,13 +34,19 @@ internal static class StartupTrace
         Mark("runtime start, to our first line");
     }
 
+    private static readonly Lock s_lock = new();
+
+    /// <summary>Marks a step done; any thread (the warm-up's marks come from spare cores).</summary>
     public static void Mark(string what)
     {
         if (!enabled || done)
             return;
-        var ms = _originMs + Stopwatch.GetElapsedTime(_origin).TotalMilliseconds;
-        Console.Error.WriteLine($"startup {ms,8:0.0} ms  +{ms - _lastMs,7:0.0} ms  {what}");
-        _lastMs = ms;
+        lock (s_lock)
+        {
+            var ms = _originMs + Stopwatch.GetElapsedTime(_origin).TotalMilliseconds;
+            Console.Error.WriteLine($"startup {ms,8:0.0} ms  +{ms - _lastMs,7:0.0} ms  {what}");
+            _lastMs = ms;
+        }
     }
 
     public static void FirstFrameShown()

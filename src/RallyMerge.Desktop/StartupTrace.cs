@@ -14,6 +14,9 @@ internal static class StartupTrace
 
     public static bool enabled { get; private set; }
 
+    /// <summary>True while marks are still printed: test it before building a mark's text every frame.</summary>
+    public static bool pending => enabled && !done;
+
     /// <summary>Set once the first frame has been shown: the traced launch ends there.</summary>
     public static bool done { get; private set; }
 

@@ -20,15 +20,17 @@ public static class FightBench
 
     public static int Run(DesktopOptions options, float seconds)
     {
-        string? temp = null;
-        if (options.dataDir is null)
+        // The fight needs its own army: a player's profile is never written over.
+        if (options.dataDir is not null)
         {
-            temp = Path.Combine(Path.GetTempPath(), $"rallymerge-bench-fight-{Environment.ProcessId}");
-            Directory.CreateDirectory(temp);
-            options.dataDir = temp;
-            options.args = [.. options.args, "--data-dir", temp];
+            Console.Error.WriteLine("Rally & Merge: --bench-fight plays on a throwaway profile of its own; leave out --data-dir");
+            return 2;
         }
-        File.WriteAllText(Path.Combine(options.dataDir, "profile.json"), Profile());
+        var temp = Path.Combine(Path.GetTempPath(), $"rallymerge-bench-fight-{Environment.ProcessId}");
+        Directory.CreateDirectory(temp);
+        options.dataDir = temp;
+        options.args = [.. options.args, "--data-dir", temp];
+        File.WriteAllText(Path.Combine(temp, "profile.json"), Profile());
         options.scene = "HomeFight";
         try
         {
@@ -39,8 +41,7 @@ public static class FightBench
         }
         finally
         {
-            if (temp is not null)
-                Directory.Delete(temp, recursive: true);
+            Directory.Delete(temp, recursive: true);
         }
     }
 

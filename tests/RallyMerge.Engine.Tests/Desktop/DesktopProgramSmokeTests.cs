@@ -62,6 +62,27 @@ public class DesktopProgramSmokeTests
     }
 
     [WindowFact]
+    public void The_fight_benchmark_never_writes_over_a_given_profile()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"rallymerge-fightdir-{Environment.ProcessId}");
+        Directory.CreateDirectory(folder);
+        var profile = Path.Combine(folder, "profile.json");
+        const string Mine = "{\"long_coin\":\"77\",\"level_unlock\":3}";
+        File.WriteAllText(profile, Mine);
+        try
+        {
+            var (code, _, stderr) = RunProgram(Environment.GetEnvironmentVariable("DISPLAY"), "--data-dir", folder, "--bench-fight", "1.5");
+            Assert.Equal(2, code);
+            Assert.Contains("throwaway profile", stderr);
+            Assert.Equal(Mine, File.ReadAllText(profile));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void The_startup_trace_times_each_step_up_to_the_first_frame_and_then_exits()
     {
         var folder = Path.Combine(Path.GetTempPath(), $"rallymerge-trace-{Environment.ProcessId}");

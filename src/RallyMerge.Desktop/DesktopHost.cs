@@ -60,6 +60,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>CPU time of the last frame's world step, in seconds.</summary>
     internal double lastStepSeconds { get; private set; }
 
+    /// <summary>Bytes the last frame's world step allocated on this thread.</summary>
+    internal long lastStepBytes { get; private set; }
+
     internal SceneRenderer renderer => _renderer!;
 
     /// <summary>One frame of the ordinary loop (pointer, step, draw to the window) with the given step.</summary>
@@ -87,6 +90,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_replay?.start.width ?? _options.width, _replay?.start.height ?? _options.height, Title);
+        StartupTrace.Mark("window and GL context");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Rally & Merge could not open its window (OpenGL 3.3 is needed).");
@@ -106,13 +110,19 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(refresh > 0 && _replay is null && _options.recordPath is null ? refresh : 60);
 
         _audio = RaylibAudioBackend.Open();
+        StartupTrace.Mark("audio device");
         _text = new TextPainter();
+        StartupTrace.Mark("fonts");
         _renderer = new SceneRenderer(_text);
+        StartupTrace.Mark("renderer: meshes, shader");
         _session = CreateSession(catalog);
         _world = _session.world;
         _world.audio.backend = _audio;
+        StartupTrace.Mark("world, profile store, platform services");
         _session.Open();
+        StartupTrace.Mark("first scene loaded");
         ready?.Invoke(_world, _renderer, _options);
+        StartupTrace.Mark("overlay painters");
         if (driver is not null)
             return driver(this);
         // Ctrl+C or a kill ends the loop like the close button, so a recording is kept.
@@ -264,7 +274,7 @@ public sealed class DesktopHost : IDisposable
     private int Loop()
     {
         var fixedStep = _player is not null || _recorder is not null;
-        while (!Raylib.WindowShouldClose() && !_stopRequested && _player is not { finished: true })
+        while (!Raylib.WindowShouldClose() && !_stopRequested && _player is not { finished: true } && !StartupTrace.done)
         {
             var dt = fixedStep ? GameSession.FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             Frame(dt, target: null);
@@ -314,10 +324,13 @@ public sealed class DesktopHost : IDisposable
         // A replay feeds the recorded input and window size; the picture still fills the real window.
         var input = _player is { finished: false } player ? player.Next() : LiveInput(w, h);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         // A fault in game code costs one frame, not the session; it is logged once until it changes.
         if (_session!.Frame(input, dt) is { } fault)
             Report(world, "frame", fault);
         lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        lastStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        StartupTrace.Mark("first world step (and set-up frames)");
 
         _renderer!.RenderOffscreen(world);
         if (target is { } rt)
@@ -335,7 +348,9 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.BeginDrawing();
             _renderer!.Render(world, w, h, dt);
+            StartupTrace.Mark("first frame drawn");
             Raylib.EndDrawing();
+            StartupTrace.FirstFrameShown();
         }
     }
 

@@ -25,10 +25,16 @@ public sealed class DesktopOptions
     /// <summary>Seconds per loop of the crowd-run benchmark; null when not benchmarking.</summary>
     public float? benchRunSeconds;
 
+    /// <summary>Seconds of fight (three rounds together) of the fight benchmark; null when not benchmarking.</summary>
+    public float? benchFightSeconds;
+
     /// <summary>4× multisampling: smoother edges, but 15–35 % slower under software GL, so off by default.</summary>
     public bool msaa;
 
     public bool help;
+
+    /// <summary>Print where start-up time goes, up to the first frame shown, then exit.</summary>
+    public bool startupTrace;
 
     /// <summary>Build this runner track (its index in the track list) on every level; null for the level's own choice.</summary>
     public int? track;
@@ -123,8 +129,19 @@ public sealed class DesktopOptions
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.seed))
                         return Fail("--seed needs a whole number", out error);
                     break;
+                case "--bench-fight":
+                    o.benchFightSeconds = 9f;
+                    if (i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var fs))
+                    {
+                        i++;
+                        o.benchFightSeconds = Math.Clamp(fs, 1.5f, 120f);
+                    }
+                    break;
                 case "--msaa":
                     o.msaa = true;
+                    break;
+                case "--startup-trace":
+                    o.startupTrace = true;
                     break;
                 case "--help" or "-h":
                     o.help = true;
@@ -156,6 +173,7 @@ public sealed class DesktopOptions
         "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--track N] [--width W --height H] [--msaa]\n" +
         "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]\n" +
         "                  [--bench-run [SECONDS]] [--seed N] [--record FILE | --replay FILE]\n" +
+        "                  [--bench-fight [SECONDS]] [--startup-trace]\n" +
         "                  [--ad-fill SHARE] [--ad-latency SECONDS] [--ad-autoclose]";
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

@@ -11,6 +11,8 @@ public static class DesktopProgram
 {
     public static int Run(string[] args)
     {
+        if (args.Contains("--startup-trace"))
+            StartupTrace.Start();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -29,12 +31,17 @@ public static class DesktopProgram
             Console.Error.WriteLine($"Rally & Merge needs a graphical display ({problem}).");
             return 1;
         }
+        StartupTrace.Mark("arguments and display checked");
+        if (options.benchSeconds is null)
+            StartupWarmUp.Begin();
         try
         {
             if (options.benchSeconds is { } seconds)
                 return Bench.RenderBench.Run(options, seconds);
             if (options.benchRunSeconds is { } runSeconds)
                 return Bench.RunBench.Run(options, runSeconds);
+            if (options.benchFightSeconds is { } fightSeconds)
+                return Bench.FightBench.Run(options, fightSeconds);
             using var host = new DesktopHost(options, RegisterScenes);
             host.ready += Configure;
             return host.Run();

@@ -30,7 +30,7 @@ public sealed class SceneCatalog
     public int? RegisterAll(World world, string? startName)
     {
         foreach (var (index, name, build) in _scenes)
-            world.scenes.Register(index, name, build);
+            world.scenes.Register(index, name, StartupTrace.enabled ? StartupTrace.Traced(name, build) : build);
         if (_scenes.Count == 0)
             return null;
         if (startName is null)

@@ -32,6 +32,24 @@ internal sealed class InstancedShader : IDisposable
         }
         """;
 
+    // Untextured parts (nearly all of them) skip the texture fetch: under software GL every pixel pays for it.
+    private const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            vec3 lit = ambient + lightColor * diffuse;
+            finalColor = vec4(fragColor.rgb * lit, fragColor.a);
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -57,9 +75,10 @@ internal sealed class InstancedShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambient;
 
-    public unsafe InstancedShader()
+    /// <param name="textured">False for parts without a texture: the same picture as a white texture, without sampling one.</param>
+    public unsafe InstancedShader(bool textured = true)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader = Raylib.LoadShaderFromMemory(Vertex, textured ? Fragment : PlainFragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
         // This library version reads the per-instance matrix attribute from the model-matrix slot.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -85,6 +104,8 @@ internal sealed class InstancedShader : IDisposable
 
     public void SetTexture(Vector2 scale, Vector2 offset)
     {
+        if (_uvScale < 0)
+            return; // the plain shader reads no texture coordinates
         Raylib.SetShaderValue(shader, _uvScale, scale, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, _uvOffset, offset, ShaderUniformDataType.Vec2);
     }

@@ -249,7 +249,7 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (line.utf8.Length <= 1)
+            if (line.utf8[0] == 0)
                 continue;
             var left = label.alignX * (box.X - layout.Width(i, size));
             var at = quad.topLeft + xAxis * left + yAxis * (top + i * size);

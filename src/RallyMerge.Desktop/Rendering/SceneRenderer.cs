@@ -16,6 +16,7 @@ public sealed partial class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
     private readonly InstancedShader _shader = new();
+    private readonly InstancedShader _plainShader = new(textured: false);
     private readonly TextureCache _textures = new();
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
@@ -27,7 +28,7 @@ public sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(Text.TextPainter text)
     {
         _plain = Raylib.LoadMaterialDefault();
-        _plain.Shader = _shader.shader;
+        _plain.Shader = _plainShader.isValid ? _plainShader.shader : _shader.shader;
         _sprites = new SpritePass(_textures);
         context = new RenderContext(text);
         if (!_shader.isValid)
@@ -85,8 +86,10 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
             Raylib.BeginMode3D(rlCam);
             DrawMeshes(rendering, new View(cam, width, height));
+            StartupTrace.Mark("first frame: meshes");
             _sprites.Draw(rendering, cam);
             Raylib.EndMode3D();
+            StartupTrace.Mark("first frame: sprites and particles");
         }
         foreach (var painter in overlays)
         {
@@ -101,6 +104,8 @@ public sealed partial class SceneRenderer : IDisposable
                     world.log.Error($"overlay {painter.GetType().Name}: {e}");
                 _lastPainterFault = e.Message;
             }
+            if (StartupTrace.pending)
+                StartupTrace.Mark($"first frame: {painter.GetType().Name}");
         }
     }
 
@@ -126,6 +131,7 @@ public sealed partial class SceneRenderer : IDisposable
         var lightDir = light is null ? new Vector3(0f, -1f, 0f) : Space.ToRl(light.transform.forward);
         var lightColor = light is null ? Vector3.Zero : ToVec(light.color) * MathF.Max(0f, light.intensity);
         _shader.SetLight(lightDir, lightColor, ToVec(ambient));
+        _plainShader.SetLight(lightDir, lightColor, ToVec(ambient));
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in _used)
@@ -176,7 +182,8 @@ public sealed partial class SceneRenderer : IDisposable
         {
             triangles += (long)b.count * _meshes.Mesh(b.key.mesh, b.key.level).TriangleCount;
             var material = b.key.texture is null ? _plain : MaterialFor(b.key.texture);
-            _shader.SetTexture(b.key.scale, b.key.offset);
+            if (b.key.texture is not null)
+                _shader.SetTexture(b.key.scale, b.key.offset);
             Raylib.DrawMeshInstanced(_meshes.Mesh(b.key.mesh, b.key.level), material, b.matrices, b.count);
             instances += b.count;
         }
@@ -208,6 +215,7 @@ public sealed partial class SceneRenderer : IDisposable
         DisposePortraits();
         _textures.Dispose();
         _shader.Dispose();
+        _plainShader.Dispose();
         _meshes.Dispose();
     }
 

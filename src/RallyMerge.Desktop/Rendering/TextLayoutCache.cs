@@ -18,7 +18,7 @@ internal sealed class TextLayoutCache(TextPainter painter)
 
     private readonly Dictionary<UIText, TextLayout> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _stale = [];
-    private readonly List<string> _lines = [];
+    private readonly Stack<TextLayout> _spare = new();
     private int _frame;
 
     public int count => _entries.Count;
@@ -27,14 +27,16 @@ internal sealed class TextLayoutCache(TextPainter painter)
     {
         if (!_entries.TryGetValue(label, out var layout))
         {
-            layout = new TextLayout();
+            // A pooled label (a money label) comes back after a while: a forgotten layout's buffers serve it.
+            layout = _spare.Count > 0 ? _spare.Pop() : new TextLayout();
+            layout.version = -1;
             _entries[label] = layout;
         }
         layout.lastFrame = _frame;
         var wrapWidth = label.wrap ? MathF.Round(boxWidth) : float.PositiveInfinity;
         if (layout.Matches(label.version, size, wrapWidth, label.bold))
             return layout;
-        Build(layout, label.text, label.version, size, wrapWidth, label.bold);
+        Build(layout, label.chars, label.version, size, wrapWidth, label.bold);
         return layout;
     }
 
@@ -49,35 +51,71 @@ internal sealed class TextLayoutCache(TextPainter painter)
             if (_frame - layout.lastFrame > ForgetAfterFrames)
                 _stale.Add(label);
         foreach (var label in _stale)
-            _entries.Remove(label);
+            if (_entries.Remove(label, out var layout))
+                _spare.Push(layout);
         _stale.Clear();
     }
 
-    private void Build(TextLayout layout, string text, int version, float size, float wrapWidth, bool bold)
+    private void Build(TextLayout layout, ReadOnlySpan<char> text, int version, float size, float wrapWidth, bool bold)
     {
         layout.version = version;
         layout.size = size;
         layout.wrapWidth = wrapWidth;
         layout.bold = bold;
-        layout.lines.Clear();
         var font = painter.FontOf(bold);
         var spacing = TextPainter.Spacing(font, size);
-        _lines.Clear();
-        TextWrap.Lines(text, wrapWidth, s => Raylib.MeasureTextEx(font, s, size, spacing).X, _lines);
-        foreach (var line in _lines)
-            Add(layout, line, font, size, spacing);
-        _lines.Clear();
+        _ranges.Clear();
+        TextWrap.Ranges(text, wrapWidth, new Measure(this, font, size, spacing), _ranges);
+        // The lines' buffers are kept and written over: a counter laid out every frame allocates nothing.
+        var old = layout.lines.Count;
+        for (var i = 0; i < _ranges.Count; i++)
+        {
+            var line = text[_ranges[i]];
+            var buffer = i < old ? layout.lines[i].utf8 : null;
+            Encode(line, ref buffer);
+            var width = line.IsEmpty ? 0f : MeasureUtf8(font, buffer!, size, spacing);
+            var entry = new TextLine(buffer!, width);
+            if (i < old)
+                layout.lines[i] = entry;
+            else
+                layout.lines.Add(entry);
+        }
+        if (old > _ranges.Count)
+            layout.lines.RemoveRange(_ranges.Count, old - _ranges.Count);
+        _ranges.Clear();
     }
 
-    private static void Add(TextLayout layout, string line, Font font, float size, float spacing)
+    /// <summary>Writes <paramref name="text"/> as zero-terminated UTF-8 into <paramref name="buffer"/>, growing it when short.</summary>
+    private static int Encode(ReadOnlySpan<char> text, ref byte[]? buffer)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1]; // zero-terminated for the native side
-        Encoding.UTF8.GetBytes(line, bytes);
-        var width = line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, size, spacing).X;
-        layout.lines.Add(new TextLine(bytes, width));
+        var needed = Encoding.UTF8.GetByteCount(text) + 1;
+        if (buffer is null || buffer.Length < needed)
+            buffer = new byte[Math.Max(16, needed * 2)];
+        var n = Encoding.UTF8.GetBytes(text, buffer);
+        buffer[n] = 0;
+        return n;
+    }
+
+    private static unsafe float MeasureUtf8(Font font, byte[] utf8, float size, float spacing)
+    {
+        fixed (byte* p = utf8)
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+    }
+
+    private readonly List<Range> _ranges = [];
+    private byte[]? _scratch;
+
+    private readonly struct Measure(TextLayoutCache owner, Font font, float size, float spacing) : ITextMeasure
+    {
+        float ITextMeasure.Measure(ReadOnlySpan<char> text)
+        {
+            Encode(text, ref owner._scratch);
+            return MeasureUtf8(font, owner._scratch!, size, spacing);
+        }
     }
 }
 
+/// <summary>One laid-out line: zero-terminated UTF-8 (the buffer may be longer) and its width at the layout's size.</summary>
 internal readonly record struct TextLine(byte[] utf8, float width);
 
 internal sealed class TextLayout

@@ -65,17 +65,11 @@ public sealed class TextureCache : IDisposable
         return t;
     }
 
-    private static unsafe Texture2D Upload(Raylib_cs.Color[] pixels, int size)
+    private static Texture2D Upload(Raylib_cs.Color[] pixels, int size)
     {
-        fixed (Raylib_cs.Color* data = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var t = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
-            return t;
-        }
+        var t = MipTexture.Upload(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()), size, size, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
     }
 
     public void Dispose()

@@ -49,8 +49,9 @@ public sealed class TextPainter : IDisposable
         {
             var cps = Codepoints();
             var f = LoadPadded(path, cps);
-            if (!Raylib.IsFontValid(f))
-                f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
+            if (Raylib.IsFontValid(f))
+                return (f, true);
+            f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
             if (Raylib.IsFontValid(f))
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
@@ -95,11 +96,25 @@ public sealed class TextPainter : IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = glyphs,
                 Recs = recs,
-                Texture = Raylib.LoadTextureFromImage(atlas),
+                // Mipmaps made here: the driver's own cost a shader compile at start-up.
+                Texture = Upload(atlas),
             };
             Raylib.UnloadImage(atlas);
             return font;
         }
+    }
+
+    private static unsafe Texture2D Upload(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format is not (PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayscale) || atlas.Mipmaps != 1)
+        {
+            var t = Raylib.LoadTextureFromImage(atlas);
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            return t;
+        }
+        var bpp = atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+        return MipTexture.Upload(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp), atlas.Width, atlas.Height, atlas.Format);
     }
 
     internal Font FontOf(bool bold) => bold ? _bold : _regular;

@@ -12,8 +12,11 @@ namespace RallyMerge.Engine.Rendering;
 /// </summary>
 public static class PrimitiveDetail
 {
-    /// <summary>Segments round the axis per level: 14 is the full mesh, 4 a rough diamond for a few pixels.</summary>
-    private static readonly int[] s_slices = [14, 10, 7, 5, 4];
+    /// <summary>
+    /// Segments round the axis per level: 14 is the full mesh, 4 a rough diamond for a few pixels. Close
+    /// steps, so a part gets few more triangles than its size on screen needs.
+    /// </summary>
+    private static readonly int[] s_slices = [14, 12, 10, 8, 7, 6, 5, 4];
 
     public static int LevelCount => s_slices.Length;
 
@@ -27,8 +30,11 @@ public static class PrimitiveDetail
 
     public static int Slices(int level) => s_slices[Math.Clamp(level, 0, s_slices.Length - 1)];
 
-    /// <summary>Bands from pole to pole of a sphere: always even, so a ring lies on the equator at the full radius.</summary>
-    private static readonly int[] s_bands = [8, 6, 4, 4, 2];
+    /// <summary>
+    /// Bands from pole to pole of a sphere: always even, so a ring lies on the equator at the full radius,
+    /// and never so few that the outline from the side strays further than the level's slices let it.
+    /// </summary>
+    private static readonly int[] s_bands = [8, 6, 6, 4, 4, 4, 4, 2];
 
     /// <summary>Bands from pole to pole of a sphere (the capsule's caps take half as many each).</summary>
     public static int SphereBands(int level) => s_bands[Math.Clamp(level, 0, s_bands.Length - 1)];

@@ -98,6 +98,62 @@ public class DesktopProgramSmokeTests
         }
     }
 
+    [WindowFact]
+    public void The_fight_benchmark_sets_up_fifteen_against_fifteen_and_reports_against_the_bare_loop()
+    {
+        var (code, stdout, stderr) = RunProgram(Environment.GetEnvironmentVariable("DISPLAY"), "--bench-fight", "1.5");
+        Assert.True(code == 0, stderr + stdout);
+        Assert.Contains("15 allies v 15 enemies at the start", stdout);
+        Assert.Matches(@"fight frame: mean \d+\.\d+ ms", stdout);
+        Assert.Matches(@"overlay painters \d+ B", stdout);
+        Assert.Matches(@"ratio fight/bare: mean \d+\.\d+", stdout);
+    }
+
+    [WindowFact]
+    public void The_fight_benchmark_never_writes_over_a_given_profile()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"rallymerge-fightdir-{Environment.ProcessId}");
+        Directory.CreateDirectory(folder);
+        var profile = Path.Combine(folder, "profile.json");
+        const string Mine = "{\"long_coin\":\"77\",\"level_unlock\":3}";
+        File.WriteAllText(profile, Mine);
+        try
+        {
+            var (code, _, stderr) = RunProgram(Environment.GetEnvironmentVariable("DISPLAY"), "--data-dir", folder, "--bench-fight", "1.5");
+            Assert.Equal(2, code);
+            Assert.Contains("throwaway profile", stderr);
+            Assert.Equal(Mine, File.ReadAllText(profile));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_startup_trace_times_each_step_up_to_the_first_frame_and_then_exits()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"rallymerge-trace-{Environment.ProcessId}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var (code, _, stderr) = RunProgram(Environment.GetEnvironmentVariable("DISPLAY"), "--data-dir", folder, "--scene", "Home", "--startup-trace");
+            Assert.True(code == 0, stderr);
+            var steps = stderr.Split('\n').Where(l => l.StartsWith("startup ", StringComparison.Ordinal)).ToList();
+            var main = steps.Where(l => !l.Contains("(spare core)")).ToList();
+            Assert.Contains(main, l => l.EndsWith("window and GL context", StringComparison.Ordinal));
+            Assert.Contains(main, l => l.EndsWith("scene Home: built", StringComparison.Ordinal));
+            Assert.EndsWith("first frame on screen", steps[^1]);
+            var times = steps.Select(l => double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            for (var i = 1; i < times.Count; i++)
+                Assert.True(times[i] >= times[i - 1], $"step {i} goes back in time: {steps[i]}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static (int code, string stdout, string stderr) RunProgram(string? display, params string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

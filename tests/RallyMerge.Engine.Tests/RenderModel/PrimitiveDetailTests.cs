@@ -66,6 +66,19 @@ public class PrimitiveDetailTests
     }
 
     [Fact]
+    public void Seen_from_the_side_no_level_strays_further_than_its_slices_allow()
+    {
+        // The level is chosen by the slices' error; the bands (a sphere's half turn, a capsule cap's
+        // quarter turn) must not make the outline rougher than that.
+        for (var level = 0; level < PrimitiveDetail.LevelCount; level++)
+        {
+            var slices = PrimitiveDetail.OutlineError(PrimitiveDetail.Slices(level));
+            Assert.True(PrimitiveDetail.OutlineError(2 * PrimitiveDetail.SphereBands(level)) <= slices + 1e-6f, $"sphere level {level}");
+            Assert.True(PrimitiveDetail.OutlineError(4 * PrimitiveDetail.CapRings(level)) <= slices + 1e-6f, $"capsule level {level}");
+        }
+    }
+
+    [Fact]
     public void Each_level_costs_fewer_triangles_than_the_one_before()
     {
         foreach (var kind in new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder })
@@ -80,10 +93,11 @@ public class PrimitiveDetailTests
     // A head filling a good part of the window keeps the full mesh; a far one, a few pixels wide, the roughest.
     [InlineData(PrimitiveMesh.Sphere, 60f, 0)]
     [InlineData(PrimitiveMesh.Sphere, 25f, 0)]
-    [InlineData(PrimitiveMesh.Sphere, 8f, 1)]
-    [InlineData(PrimitiveMesh.Capsule, 4f, 2)]
-    [InlineData(PrimitiveMesh.Cylinder, 2f, 3)]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 4)]
+    [InlineData(PrimitiveMesh.Sphere, 12f, 1)]
+    [InlineData(PrimitiveMesh.Sphere, 8f, 2)]
+    [InlineData(PrimitiveMesh.Capsule, 4f, 4)]
+    [InlineData(PrimitiveMesh.Cylinder, 2f, 6)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 7)]
     [InlineData(PrimitiveMesh.Sphere, float.PositiveInfinity, 0)] // at the camera
     [InlineData(PrimitiveMesh.Box, 1f, 0)]
     [InlineData(PrimitiveMesh.Plane, 0.1f, 0)]

@@ -7,7 +7,8 @@ namespace RallyMerge.Engine.Animation;
 /// be a node below the one game code turns to face a target, since the animator owns the properties it
 /// animates and would undo the turn. The limbs
 /// and the head are optional and left out of the clips when empty. <see cref="height"/> is the unit's
-/// height in world units; every distance of the clips scales with it.
+/// height in world units; every distance of the clips scales with it. <see cref="width"/> is its width
+/// across the body, which a body lying on its side stands up from the floor.
 /// </summary>
 public sealed record ClipParts(
     string body,
@@ -16,7 +17,8 @@ public sealed record ClipParts(
     string? rightArm = null,
     string? leftLeg = null,
     string? rightLeg = null,
-    float height = 1f);
+    float height = 1f,
+    float width = 0.5f);
 
 /// <summary>
 /// Builders for the clips every unit needs, named as the game asks for them. Offsets are from the rest
@@ -72,13 +74,14 @@ public static class StockClips
         return c;
     }
 
-    /// <summary>Death: the body tips over sideways and sinks; a one-shot, so it stays down.</summary>
+    /// <summary>Death: the body tips over sideways onto the floor; a one-shot, so it stays down.</summary>
     public static AnimationClip Die(ClipParts p, string name = "die", float length = 1f)
     {
-        var h = p.height;
         return new AnimationClip(name, length, loop: false)
             .Rotation(p.body, Smooth, (0f, Vector3.Zero), (length * 0.15f, new Vector3(-10f, 0f, 0f)), (length * 0.7f, new Vector3(0f, 0f, 90f)), (length, new Vector3(0f, 0f, 90f)))
-            .Position(p.body, Smooth, (0f, Vector3.Zero), (length * 0.7f, new Vector3(0f, -0.2f * h, 0f)), (length, new Vector3(0f, -0.25f * h, 0f)));
+            // The body turns about its feet, so lying on its side it would be half under the floor: it
+            // rises by half its width as it goes over and ends resting on the floor.
+            .Position(p.body, Smooth, (0f, Vector3.Zero), (length * 0.7f, new Vector3(0f, 0.5f * p.width, 0f)), (length, new Vector3(0f, 0.5f * p.width, 0f)));
     }
 
     /// <summary>Picked up: hops up and hangs there with the legs tucked (holds until another state plays).</summary>

@@ -133,6 +133,25 @@ public sealed class StageFlowTests
         Assert.True(member.dead, "the member found no cell and should have fallen");
     }
 
+    [Theory]
+    [InlineData(5, 6)]
+    [InlineData(15, 10)]
+    public void Arrivals_walk_through_the_saved_army_without_shoving_it_off_its_cells(int levelUnlock, int members)
+    {
+        // The saved army stands in the middle of the grid, in the way of members walking to the far cells.
+        var team = ArenaWorld.Team((animal, e4, 6), (human, e3, 7), (animal, e3, 8), (animal, e2, 2), (human, e1, 12));
+        using var w = World(WithCrowd(members), levelUnlock, team);
+        var savedCells = team.positions.Select(p => p.index_pos).ToHashSet();
+        RunTo(w, -11f);
+        Assert.True(w.StepUntil(() => w.lc.allies.Count == 5 + members && w.lc.allies.All(a => !a.arriving), 60 * 12));
+        var off = w.lc.allies
+            .Where(a => Vector3.Distance(a.grid!.position, a.transform.position) > 0.05f)
+            .Select(a => $"{(savedCells.Contains(w.lc.grid!.IndexOf(a.grid)) ? "saved" : "arrived")} {a.animalType} {a.evolution} " +
+                $"on cell {w.lc.grid!.IndexOf(a.grid)} stands {Vector3.Distance(a.grid!.position, a.transform.position):F2} off it")
+            .ToList();
+        Assert.Empty(off);
+    }
+
     [Fact]
     public void Arrivals_on_their_way_and_units_without_a_cell_ignore_the_finger()
     {

@@ -162,7 +162,7 @@ public static partial class UnitLooks
                 model = model,
                 clipParts = new ClipParts(PathOf(model), PathOf(head),
                     leftArm is null ? null : PathOf(leftArm), rightArm is null ? null : PathOf(rightArm),
-                    PathOf(leftLeg), PathOf(rightLeg), height * size),
+                    PathOf(leftLeg), PathOf(rightLeg), height * size, width * size),
                 height = height * size,
                 width = width * size,
                 throwPosition = throwPos,

@@ -133,12 +133,16 @@ public partial class LevelControl
         if (to - from is { } d && d.LengthSquared() > 1e-6f)
             t.rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), 0f, 0f);
         allyRunning.arriving = true;
+        // It walks across the grid without its box, like a carried unit: with it, it shoves the units
+        // it passes off their cells, and they stay where they were pushed.
+        allyRunning.Carried(true);
         var seconds = System.Numerics.Vector3.Distance(from, to) / ArrivalSpeed;
         t.TweenMove(to, seconds).WithEase(Ease.Linear).OnComplete(() =>
         {
             if (!Alive(allyRunning))
                 return;
             allyRunning.arriving = false;
+            allyRunning.Carried(false);
             allyRunning.PlayAnimFlyDown();
             t.rotation = System.Numerics.Quaternion.Identity;
         });

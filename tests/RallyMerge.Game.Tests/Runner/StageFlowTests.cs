@@ -98,6 +98,25 @@ public sealed class StageFlowTests
     }
 
     [Fact]
+    public void Members_walking_across_the_saved_army_leave_every_unit_on_its_cell()
+    {
+        // The back two rows are full, so the five arrivals cross them to reach the front row.
+        var team = ArenaWorld.Team([.. Enumerable.Range(5, 10).Select(c => (animal, e1, c))]);
+        using var w = World(WithCrowd(5), levelUnlock: 4, team: team);
+        var saved = w.lc.allies.ToList();
+        RunTo(w, -11f);
+        Assert.True(w.StepUntil(() => w.lc.allies.Count == 15 && w.lc.allies.All(a => !a.arriving), 60 * 10));
+        w.Step(60);
+        Assert.Equal(Enumerable.Range(0, 5), w.lc.allies.Except(saved).Select(a => w.lc.grid!.IndexOf(a.grid)).Order());
+        foreach (var a in w.lc.allies)
+        {
+            var off = Vector3.Distance(a.grid!.position, a.transform.position);
+            Assert.True(off < 0.05f, $"the unit of cell {w.lc.grid!.IndexOf(a.grid)} stands {off:0.00} off it");
+            Assert.True(a.gameObject.GetComponents<Engine.Physics.BoxCollider>().First().enabled, "a unit on its cell keeps its box");
+        }
+    }
+
+    [Fact]
     public void Members_beyond_the_free_cells_fall_and_each_pays_the_animal_price()
     {
         // Thirteen cells are taken: two of the five arrivals find one.

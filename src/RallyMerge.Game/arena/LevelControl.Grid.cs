@@ -139,20 +139,18 @@ public partial class LevelControl
         if (to - from is { } d && d.LengthSquared() > 1e-6f)
             t.rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), 0f, 0f);
         allyRunning.arriving = true;
-        // It walks through the army already on the grid: with its boxes on it would shove units off their
-        // cells, leaving two on one. The boxes come back once it stands on its own cell.
-        var boxes = allyRunning.gameObject.GetComponents<BoxCollider>().Where(static b => b.enabled).ToArray();
-        foreach (var b in boxes)
-            b.enabled = false;
+        // It walks across the grid without its box, like a carried unit: with it, it shoves the units
+        // it passes off their cells, and they stay where they were pushed.
+        allyRunning.Carried(true);
         var seconds = System.Numerics.Vector3.Distance(from, to) / ArrivalSpeed;
         t.TweenMove(to, seconds).WithEase(Ease.Linear).OnComplete(() =>
         {
             if (!Alive(allyRunning))
                 return;
-            if (!allyRunning.dead)
-                foreach (var b in boxes)
-                    b.enabled = true;
             allyRunning.arriving = false;
+            // A unit that fell on the way keeps its box off, as every fallen unit does.
+            if (!allyRunning.dead)
+                allyRunning.Carried(false);
             allyRunning.PlayAnimFlyDown();
             t.rotation = System.Numerics.Quaternion.Identity;
         });

@@ -1,3 +1,4 @@
+using RallyMerge.Engine.UI;
 using RallyMerge.Game.Platform;
 using RallyMerge.Game.Progression;
 using RallyMerge.Game.Tests.Arena;
@@ -38,6 +39,27 @@ public class AddCoinOfferTests
     {
         using var w = new ArenaWorld(levelUnlock: levelUnlock, team: ArenaWorld.Team((Game.Arena.animal_type.animal, Game.Arena.evolution.e2, 2)), coins: 5);
         Assert.Equal(shown, w.ui.btn_add_coin!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_play_mark_sits_inside_the_button_level_with_its_middle_left_of_the_amount()
+    {
+        using var w = new ArenaWorld(levelUnlock: 3, team: ArenaWorld.Team((Game.Arena.animal_type.animal, Game.Arena.evolution.e2, 2)), coins: 5);
+        w.Step();
+        var button = w.ui.btn_add_coin!.GetComponent<RectTransform>()!.GetScreenQuad();
+        var mark = w.ui.btn_add_coin.transform.Find("play")!.gameObject.GetComponent<RectTransform>()!.GetScreenQuad();
+        var amount = w.ui.txt_add_coin!.rectTransform.GetScreenQuad();
+        var (lo, hi) = Bounds(button);
+        var (mlo, mhi) = Bounds(mark);
+        Assert.True(mlo.X > lo.X && mlo.Y > lo.Y && mhi.X < hi.X && mhi.Y < hi.Y, $"mark {mlo}-{mhi} outside the button {lo}-{hi}");
+        Assert.InRange(mark.center.Y - button.center.Y, -1f, 1f);
+        Assert.True(mark.center.X < amount.center.X);
+    }
+
+    private static (System.Numerics.Vector2 lo, System.Numerics.Vector2 hi) Bounds(ScreenQuad q)
+    {
+        var c = new[] { q.bottomLeft, q.topLeft, q.topRight, q.bottomRight };
+        return (new(c.Min(p => p.X), c.Min(p => p.Y)), new(c.Max(p => p.X), c.Max(p => p.Y)));
     }
 
     [Fact]

@@ -134,22 +134,29 @@ public sealed class StageFlowTests
     }
 
     [Theory]
-    [InlineData(5, 6)]
-    [InlineData(15, 10)]
-    public void Arrivals_walk_through_the_saved_army_without_shoving_it_off_its_cells(int levelUnlock, int members)
+    [InlineData("in the middle", 5, 6)]
+    [InlineData("in the middle", 15, 10)]
+    [InlineData("the back two rows", 4, 5)]
+    public void Arrivals_walk_through_the_saved_army_without_shoving_it_off_its_cells(string army, int levelUnlock, int members)
     {
-        // The saved army stands in the middle of the grid, in the way of members walking to the far cells.
-        var team = ArenaWorld.Team((animal, e4, 6), (human, e3, 7), (animal, e3, 8), (animal, e2, 2), (human, e1, 12));
+        // The saved army stands in the way of members walking to the far cells.
+        var team = army == "in the middle"
+            ? ArenaWorld.Team((animal, e4, 6), (human, e3, 7), (animal, e3, 8), (animal, e2, 2), (human, e1, 12))
+            : ArenaWorld.Team([.. Enumerable.Range(5, 10).Select(c => (animal, e1, c))]);
         using var w = World(WithCrowd(members), levelUnlock, team);
         var savedCells = team.positions.Select(p => p.index_pos).ToHashSet();
         RunTo(w, -11f);
-        Assert.True(w.StepUntil(() => w.lc.allies.Count == 5 + members && w.lc.allies.All(a => !a.arriving), 60 * 12));
+        var all = team.positions.Count + members;
+        Assert.True(w.StepUntil(() => w.lc.allies.Count == all && w.lc.allies.All(a => !a.arriving), 60 * 12));
+        w.Step(60);
         var off = w.lc.allies
             .Where(a => Vector3.Distance(a.grid!.position, a.transform.position) > 0.05f)
             .Select(a => $"{(savedCells.Contains(w.lc.grid!.IndexOf(a.grid)) ? "saved" : "arrived")} {a.animalType} {a.evolution} " +
                 $"on cell {w.lc.grid!.IndexOf(a.grid)} stands {Vector3.Distance(a.grid!.position, a.transform.position):F2} off it")
             .ToList();
         Assert.Empty(off);
+        Assert.Equal(all, w.lc.allies.Select(a => a.grid).Distinct().Count());
+        Assert.All(w.lc.allies, a => Assert.True(a.gameObject.GetComponents<Engine.Physics.BoxCollider>().First().enabled, "a unit on its cell keeps its box"));
     }
 
     [Fact]

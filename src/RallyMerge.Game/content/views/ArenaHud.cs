@@ -239,7 +239,9 @@ public static class ArenaHud
     private static void AddCoinOffer(UIController ui, Transform root)
     {
         var btn = UiKit.Panel("btn_add_coin", root, Green, 36f, raycast: true).At(1f, 1f, 190, 96, -20, -110);
-        var play = UiKit.Panel("play", btn.transform, Color.white).At(0f, 0.5f, 40, 40, 14, 0);
+        // The pivot is the rectangle's left middle, and the quarter turn swings the square down about
+        // it: placed 20 up, the mark's middle ends level with the button's, 38 in from its edge.
+        var play = UiKit.Panel("play", btn.transform, Color.white).At(0f, 0.5f, 40, 40, 38, 20);
         play.sprite = new Sprite("play", 40f, 40f, SpriteShape.Triangle, Color.white);
         play.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
         var amount = UiKit.Label("txt_add_coin", btn.transform, "+0", 44, Color.white).At(1f, 0.5f, 130, 80, -8, 0);

@@ -42,7 +42,9 @@ public static partial class PopupViews
         var rim = UiKit.Panel("rim", highlight.transform, UiKit.Gold, 36f);
         rim.rectTransform.Stretch(-12f);
         UiKit.Panel("face", rim.transform, Today, 28f).Fill(12f);
-        Outlined(UiKit.Label("today", rim.transform, "TODAY", 30, Color.white).At(0.5f, 0f, 160f, 40f, 0f, -4f), 3f);
+        // A gold tag across the card's lower edge: plain text there ran over the rim's stroke.
+        var tag = UiKit.Panel("today", rim.transform, UiKit.Gold, 20f).At(0.5f, 0f, 150f, 40f, 0f, -8f);
+        UiKit.Label("caption", tag.transform, "TODAY", 30, UiKit.Ink).Fill();
         popup.highlight = highlight;
         // Each card fills its own rim; stretch it to whichever card it lands on.
         highlight.Stretch(0f);

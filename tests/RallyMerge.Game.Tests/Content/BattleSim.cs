@@ -59,9 +59,11 @@ internal static class BattleSim
 
     /// <summary>
     /// A player who buys the highest tier on offer (the cheaper family first) and merges every pair, fighting the
-    /// level list from the start; a lost level is played again with the coins its hits paid.
+    /// level list from the start; a lost level is played again with the coins its hits paid. Before each
+    /// fight the runner stage brings <paramref name="recruits"/> tier-1 animals: each takes a free cell
+    /// (without raising the price, as a runner member never does) or, on a full grid, pays the animal price.
     /// </summary>
-    public sealed class Campaign(AnimalLevelData stats, LevelData levels)
+    public sealed class Campaign(AnimalLevelData stats, LevelData levels, int recruits = 0)
     {
         public long coins;
         public int level; // 0-based level reached
@@ -81,6 +83,7 @@ internal static class BattleSim
             var retries = 0;
             while (level < levels.levels.Count && battles < maxBattles)
             {
+                Recruit();
                 Shop();
                 var allies = army.Select(u => Make(stats, u.family, u.tier)).ToList();
                 var enemies = levels.levels[level].enemies.Select(e => Make(stats, e.animal_type, e.evolution)).ToList();
@@ -105,6 +108,17 @@ internal static class BattleSim
                 }
             }
             return level >= levels.levels.Count;
+        }
+
+        private void Recruit()
+        {
+            for (var i = 0; i < recruits; i++)
+            {
+                if (army.Count < 15)
+                    army.Add((animal_type.animal, evolution.e1));
+                else
+                    coins += BasicPrice(animal_type.animal);
+            }
         }
 
         private long BasicPrice(animal_type f) => Utils.GetNumberAround(f == animal_type.animal

@@ -56,12 +56,15 @@ public class StatBalanceTests
 
     /// <summary>
     /// A new player who only buys from the shop and merges, playing the level list from level 1 and
-    /// replaying a lost level with the coins its hits paid, finishes all 100 levels.
+    /// replaying a lost level with the coins its hits paid, finishes all 100 levels. The runner stage
+    /// brings six members a try (the fewest a shipped track's careful run ends with, bar the grand
+    /// tour): with the hits paying a few units a level, its recruits and refunds are a fair share of
+    /// the economy and leaving them out no longer models the game.
     /// </summary>
     [Fact]
     public void A_player_who_merges_can_finish_the_level_list()
     {
-        var campaign = new BattleSim.Campaign(Stats, GameData.GeneratedLevels());
+        var campaign = new BattleSim.Campaign(Stats, GameData.GeneratedLevels(), recruits: 6);
         campaign.Start();
         var done = campaign.Play(maxBattles: 700);
         Assert.True(done, $"stuck on level {campaign.level + 1} after {campaign.battles} battles: {campaign.trace[^1]}");

@@ -41,10 +41,10 @@ public sealed class CoinBalanceTests
     {
         var levels = ArenaWorld.Levels([(animal, e1), (animal, e1)]);
         var team = ArenaWorld.Team((animal, e3, 1), (animal, e3, 2), (animal, e3, 3));
-        using var w = new ArenaWorld(levels: levels, team: team, coins: 9_223_372_036_854_775_000);
+        using var w = new ArenaWorld(levels: levels, team: team, coins: 9_223_372_036_854_775_507);
         w.lc.StartBattle();
         Assert.True(w.StepUntil(() => w.lc.winstatus != winstatus.none, 60 * 60));
-        Assert.True(w.lc.coin > 807, $"the fight paid only {w.lc.coin}");
+        Assert.True(w.lc.coin > 300, $"the fight paid only {w.lc.coin}");
         Assert.Equal(Max, w.ui.long_coin);
         Assert.Equal("9223372036854775807", w.world.prefs.GetString(ProfileKeys.long_coin));
         w.Step(60 * 3);

@@ -121,15 +121,20 @@ public static class GameData
         return value;
     }
 
-    /// <summary>Damage of a tier-1 unit; every tier doubles it exactly. Hit points are six hits' worth.</summary>
-    public const int BaseDamage = 375;
+    /// <summary>
+    /// Damage of a tier-1 unit; every tier doubles it exactly. Hit points are six hits' worth, so this
+    /// number changes no fight: it only sets what a hit pays. At 40 a level's hits buy a few of the
+    /// cheapest unit (about 4 to 8 from level 3 on for a player who spends as he goes); at 375 they
+    /// bought 20 to 70 and the shop was no choice.
+    /// </summary>
+    public const int BaseDamage = 40;
 
     /// <summary>
     /// Hit points and damage both double per tier and an equal fight takes six hits, so one unit of the
     /// next tier needs three hits per unit of the tier below and beats two of them with a quarter of its
     /// health left (a sixth for humans, who pay a tenth of their hit points for fighting from range; see
-    /// content/data/README.md). The top damage, 6.1M, keeps the 32-bit product of the hit income
-    /// (x 15 x 15) at 1.4e9.
+    /// content/data/README.md). The top damage, 655K, keeps the 32-bit product of the hit income
+    /// (x 15 x 15) far inside its range.
     /// </summary>
     public static AnimalLevelData GeneratedStats()
     {
@@ -143,13 +148,17 @@ public static class GameData
         return stats;
     }
 
-    /// <summary>Debut levels of the kinds after the milestones (human e8 ... human e15): ever further apart, as merges get dearer; 101 is never.</summary>
-    private static readonly int[] LateDebuts = [36, 42, 49, 56, 65, 77, 92, 101, 101, 101, 101, 101, 101, 101, 101];
+    /// <summary>
+    /// Debut levels of the kinds after the milestones (human e8 ... human e15): ever further apart, as
+    /// merges get dearer; 101 is never. Human e10 at 82 is the last newcomer: with the hits paying a
+    /// few units a level, a player's army reaches about tier 11 by level 100, and an e11 enemy was a wall.
+    /// </summary>
+    private static readonly int[] LateDebuts = [38, 46, 55, 66, 82, 101, 101, 101, 101, 101, 101, 101, 101, 101, 101];
 
     /// <summary>
     /// The enemy kinds in the order they first appear: the fifteen milestone levels bring animal e1,
     /// human e1, animal e2, human e2 ... animal e8 (one kind each, the new-enemy strip); after them
-    /// the kinds up to human e11 arrive ever further apart (the last at level 92). Kinds above that
+    /// the kinds up to human e10 arrive ever further apart (the last at level 82). Kinds above that
     /// carry level 101: they stay the player's own, reached by merging.
     /// </summary>
     public static IReadOnlyList<(animal_type family, evolution tier, int level)> EnemyKinds { get; } = BuildKinds();
@@ -169,8 +178,9 @@ public static class GameData
     /// Levels whose rosters grow in number and tier. The newest kind leads and each further enemy
     /// trails about one kind (half a tier) more, so a roster is top-heavy like a merged army; between
     /// two debuts the trail closes up to 0.8 kinds a slot, so every level is a little harder than the last.
-    /// After the milestones a debut starts with a longer trail (1.3 kinds a slot): the newcomer alone
-    /// makes the step, not the whole roster moving up at once.
+    /// After the milestones a debut starts with a longer trail (1.4 kinds a slot): the newcomer alone
+    /// makes the step, not the whole roster moving up at once (1.5 would make a debut level more than a
+    /// tenth easier than the one before).
     /// </summary>
     public static LevelData GeneratedLevels()
     {
@@ -180,7 +190,7 @@ public static class GameData
             var newest = EnemyKinds.Count(k => k.level <= l) - 1;
             var from = EnemyKinds[newest].level;
             var to = newest + 1 < EnemyKinds.Count ? EnemyKinds[newest + 1].level : LevelCount + 1;
-            var start = newest >= LevelProgress.Milestones.Length ? 1.3 : 1.0;
+            var start = newest >= LevelProgress.Milestones.Length ? 1.4 : 1.0;
             var spread = start - (start - 0.8) * (l - from) / Math.Max(1, to - from);
             var count = Math.Min(EnemySlots, 1 + (l + 1) / 3);
             var lv = new level { name = $"Level {l}" };

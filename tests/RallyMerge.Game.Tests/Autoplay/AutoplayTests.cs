@@ -7,9 +7,9 @@ namespace RallyMerge.Game.Tests.Autoplay;
 [Collection("Statics")]
 public sealed class AutoplayTests
 {
-    private static (int hash, long frames, List<LevelRecord> records, long balance) Play(string policy, int seed, int levels, bool soak = false)
+    private static (int hash, long frames, List<LevelRecord> records, long balance) Play(string policy, int seed, int levels, bool soak = false, string? csv = null)
     {
-        using var run = new AutoplayRun(new AutoplayOptions { policy = policy, seed = seed, levels = levels, soak = soak });
+        using var run = new AutoplayRun(new AutoplayOptions { policy = policy, seed = seed, levels = levels, soak = soak, csv = csv });
         run.Play();
         return (run.StateHash(), run.frame, run.records, run.view.balance);
     }
@@ -28,7 +28,13 @@ public sealed class AutoplayTests
     [Fact]
     public void The_greedy_player_wins_the_first_levels_and_its_report_adds_up()
     {
-        var (_, _, records, balance) = Play("greedy", 3, 4);
+        var csv = Path.Combine(Path.GetTempPath(), $"autoplay-{Guid.NewGuid():N}.csv");
+        var (_, _, records, balance) = Play("greedy", 3, 4, csv: csv);
+        var lines = File.ReadAllLines(csv);
+        File.Delete(csv);
+        Assert.Equal(LevelRecord.CsvHeader, lines[0]);
+        Assert.Equal(records.Select(r => r.ToCsv()), lines.Skip(1));
+        Assert.StartsWith("1,1,1,", lines[1]);
         Assert.Equal([1, 2, 3, 4], records.Select(r => r.level));
         Assert.All(records, r => Assert.True(r.won && r.tries >= 1 && r.crowdAtEnd > 0 && r.armyStrength > 0 && r.enemyStrength > 0, r.ToCsv()));
         Assert.True(records.Sum(r => r.earned[(int)CoinSource.hit]) > 0);

@@ -58,6 +58,15 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void A_greedy_player_watching_every_video_is_paid_its_bonuses_and_breaks_no_rule()
+    {
+        using var run = new AutoplayRun(new AutoplayOptions { policy = "greedy", seed = 2, levels = 3, soak = true, videos = VideoChoice.Watch });
+        run.Play();
+        Assert.Equal(3, run.records.Count(r => r.won));
+        Assert.True(run.records.Sum(r => r.earned[(int)CoinSource.bonus]) > 0, "no level-end bonus was paid");
+    }
+
+    [Fact]
     public void A_broken_rule_stops_the_soak_with_what_broke()
     {
         using var run = new AutoplayRun(new AutoplayOptions { policy = "random", seed = 2, levels = 1, soak = true });

@@ -161,7 +161,7 @@ public sealed class Animator : Behaviour, IStateHashed
         _warned = new HashSet<string>(StringComparer.Ordinal);
     }
 
-    public void HashState(ref HashCode hash)
+    public void HashState(ref StateHash hash)
     {
         hash.Add(speed);
         foreach (var l in _layers)

@@ -183,7 +183,7 @@ public sealed class AudioSystem : WorldSystem, IDisposable
         _backend.Update();
     }
 
-    protected internal override void HashState(ref HashCode hash) => hash.Add(_voices.Count);
+    protected internal override void HashState(ref StateHash hash) => hash.Add(_voices.Count);
 
     public void Dispose()
     {

@@ -579,7 +579,7 @@ public sealed partial class World : IDisposable
     /// </summary>
     public int ComputeStateHash()
     {
-        var h = new HashCode();
+        var h = new StateHash();
         h.Add(time.frameCount);
         h.Add(time.timeAsDouble);
         h.Add(random.State);
@@ -590,7 +590,7 @@ public sealed partial class World : IDisposable
         return h.ToHashCode();
     }
 
-    private static void HashObject(GameObject go, ref HashCode h)
+    private static void HashObject(GameObject go, ref StateHash h)
     {
         h.Add(go.name);
         h.Add(go.activeSelf);
@@ -621,5 +621,5 @@ public sealed partial class World : IDisposable
 /// <summary>A component whose private state belongs in the world's state hash.</summary>
 public interface IStateHashed
 {
-    void HashState(ref HashCode hash);
+    void HashState(ref StateHash hash);
 }

@@ -59,7 +59,7 @@ public abstract class WorldSystem
     }
 
     /// <summary>Adds what the system holds to a state hash (determinism checks).</summary>
-    protected internal virtual void HashState(ref HashCode hash)
+    protected internal virtual void HashState(ref StateHash hash)
     {
     }
 }

@@ -158,7 +158,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
     }
 
-    protected internal override void HashState(ref HashCode hash)
+    protected internal override void HashState(ref StateHash hash)
     {
         hash.Add(_prev.Count);
         foreach (var p in _prev)

@@ -84,7 +84,7 @@ public sealed class Rigidbody : Component, IStateHashed
             (c & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : w.Z);
     }
 
-    void IStateHashed.HashState(ref HashCode hash)
+    void IStateHashed.HashState(ref StateHash hash)
     {
         hash.Add(velocity);
         hash.Add(angularVelocity);

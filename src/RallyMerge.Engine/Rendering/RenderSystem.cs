@@ -186,7 +186,7 @@ public sealed class RenderSystem : WorldSystem
 
     protected internal override void OnSceneUnloaded(Scenes.Scene scene) => settings.Reset();
 
-    protected internal override void HashState(ref HashCode hash)
+    protected internal override void HashState(ref StateHash hash)
     {
         hash.Add(_meshes.Count);
         hash.Add(_sprites.Count);

@@ -19,7 +19,19 @@ public sealed class GameRandom
         _s3 = SplitMix(ref x);
     }
 
-    public int State => HashCode.Combine(_s0, _s1, _s2, _s3);
+    /// <summary>The generator's state folded into one number, the same in every process.</summary>
+    public int State
+    {
+        get
+        {
+            var h = new Core.StateHash();
+            h.Add(_s0);
+            h.Add(_s1);
+            h.Add(_s2);
+            h.Add(_s3);
+            return h.ToHashCode();
+        }
+    }
 
     private static uint SplitMix(ref uint x)
     {

@@ -123,7 +123,7 @@ public sealed class TweenSystem : WorldSystem
             _tweens.RemoveAll(s_isOver);
     }
 
-    protected internal override void HashState(ref HashCode hash)
+    protected internal override void HashState(ref StateHash hash)
     {
         foreach (var t in _tweens)
         {

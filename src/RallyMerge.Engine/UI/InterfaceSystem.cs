@@ -272,7 +272,7 @@ public sealed class InterfaceSystem : WorldSystem
         _receivers.RemoveRange(start, end - start);
     }
 
-    protected internal override void HashState(ref HashCode hash)
+    protected internal override void HashState(ref StateHash hash)
     {
         hash.Add(_hovered.Count);
         hash.Add(_pressTarget?.name);

@@ -121,5 +121,5 @@ public sealed class Trigger2DSystem : WorldSystem
         }
     }
 
-    protected internal override void HashState(ref HashCode hash) => hash.Add(_touching.Count);
+    protected internal override void HashState(ref StateHash hash) => hash.Add(_touching.Count);
 }

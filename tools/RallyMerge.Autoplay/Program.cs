@@ -4,7 +4,7 @@ using RallyMerge.Autoplay;
 using RallyMerge.Game.Progression;
 
 // Usage: RallyMerge.Autoplay --levels N --policy greedy|random --seed S [--soak] [--csv FILE]
-//        [--videos refuse|watch|random] [--ad-fill SHARE]
+//        [--videos refuse|watch|random] [--ad-fill SHARE] [--real-frames]
 // Plays a fresh profile headless through the pointer and prints the world's state hash at the end.
 AutoplayOptions options;
 try
@@ -14,7 +14,7 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("usage: RallyMerge.Autoplay --levels N --policy greedy|random --seed S [--soak] [--csv FILE] [--videos refuse|watch|random] [--ad-fill SHARE]");
+    Console.Error.WriteLine("usage: RallyMerge.Autoplay --levels N --policy greedy|random --seed S [--soak] [--csv FILE] [--videos refuse|watch|random] [--ad-fill SHARE] [--real-frames]");
     return 2;
 }
 
@@ -75,6 +75,9 @@ internal static class Cli
                     break;
                 case "--soak":
                     o.soak = true;
+                    break;
+                case "--real-frames":
+                    o.realFrames = true;
                     break;
                 case "--csv":
                     o.csv = Value();

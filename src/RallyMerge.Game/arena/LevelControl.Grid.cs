@@ -115,9 +115,12 @@ public partial class LevelControl
     public bool MoveRunningAllyToBattle(Ally allyRunning)
     {
         // The shop's notion of free: a unit it has just made is not listed yet but owns its cell.
+        // A straggler reaching the plane once the fight has begun is turned away (it falls and its price
+        // is paid back): it would never be started, so it could not be struck down and the fight could
+        // never end; and a fallen unit's cell still holds its entry in the saved army.
+        if (battle_started)
+            return false;
         var free = ShopFreeCells();
-        // A straggler reaching the plane once the fight has begun must not take the cell of a fallen
-        // unit: that unit is still in the saved army, and a second entry there would outgrow the grid.
         free.RemoveAll(c => currentTeam.AtCell(grid?.IndexOf(c) ?? -1) is not null);
         if (free.Count == 0 || currentTeam.positions.Count >= GridSelection.CellCount || grid is null)
             return false;

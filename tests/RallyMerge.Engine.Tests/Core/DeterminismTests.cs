@@ -43,4 +43,18 @@ public class DeterminismTests
         Assert.Equal(Run(42), Run(42));
         Assert.NotEqual(Run(42), Run(43));
     }
+
+    [Fact]
+    public void The_state_hash_of_equal_values_is_the_same_in_every_process()
+    {
+        // 64-bit FNV-1a over the values' bits; worked out apart from the engine. The
+        // runtime's own hash codes are seeded per process, so a printed hash could never be compared.
+        var h = new StateHash();
+        h.Add("ally");
+        h.Add(1.5f);
+        h.Add(new Vector3(1, 2, 3));
+        h.Add(42L);
+        h.Add(true);
+        Assert.Equal(0x1f99f0219da16812UL, h.Value);
+    }
 }

@@ -7,9 +7,9 @@ namespace RallyMerge.Game.Tests.Autoplay;
 [Collection("Statics")]
 public sealed class AutoplayTests
 {
-    private static (int hash, long frames, List<LevelRecord> records, long balance, int abandoned) Play(string policy, int seed, int levels, bool soak = false)
+    private static (int hash, long frames, List<LevelRecord> records, long balance, int abandoned) Play(string policy, int seed, int levels, bool soak = false, string? csv = null)
     {
-        using var run = new AutoplayRun(new AutoplayOptions { policy = policy, seed = seed, levels = levels, soak = soak });
+        using var run = new AutoplayRun(new AutoplayOptions { policy = policy, seed = seed, levels = levels, soak = soak, csv = csv });
         run.Play();
         return (run.StateHash(), run.frame, run.records, run.view.balance, run.triesAbandoned);
     }
@@ -28,7 +28,13 @@ public sealed class AutoplayTests
     [Fact]
     public void The_greedy_player_wins_the_first_levels_and_its_report_adds_up()
     {
-        var (_, _, records, balance, _) = Play("greedy", 3, 4);
+        var csv = Path.Combine(Path.GetTempPath(), $"autoplay-{Guid.NewGuid():N}.csv");
+        var (_, _, records, balance, _) = Play("greedy", 3, 4, csv: csv);
+        var lines = File.ReadAllLines(csv);
+        File.Delete(csv);
+        Assert.Equal(LevelRecord.CsvHeader, lines[0]);
+        Assert.Equal(records.Select(r => r.ToCsv()), lines.Skip(1));
+        Assert.StartsWith("1,1,1,", lines[1]);
         Assert.Equal([1, 2, 3, 4], records.Select(r => r.level));
         Assert.All(records, r => Assert.True(r.won && r.tries >= 1 && r.crowdAtEnd > 0 && r.armyStrength > 0 && r.enemyStrength > 0, r.ToCsv()));
         Assert.True(records.Sum(r => r.earned[(int)CoinSource.hit]) > 0);
@@ -50,6 +56,15 @@ public sealed class AutoplayTests
         Assert.True(frames > 6 * 300, $"{frames} frames for six tries");
         // Random presses may hit the home button, which starts the level again before its end.
         Assert.Equal(6 + abandoned, records.Sum(r => r.tries));
+    }
+
+    [Fact]
+    public void A_greedy_player_watching_every_video_is_paid_its_bonuses_and_breaks_no_rule()
+    {
+        using var run = new AutoplayRun(new AutoplayOptions { policy = "greedy", seed = 2, levels = 3, soak = true, videos = VideoChoice.Watch });
+        run.Play();
+        Assert.Equal(3, run.records.Count(r => r.won));
+        Assert.True(run.records.Sum(r => r.earned[(int)CoinSource.bonus]) > 0, "no level-end bonus was paid");
     }
 
     [Fact]

@@ -60,6 +60,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>CPU time of the last frame's world step, in seconds.</summary>
     internal double lastStepSeconds { get; private set; }
 
+    /// <summary>The main thread's own CPU time in the last world step, when <see cref="measureStepCpu"/> is set (benchmarks).</summary>
+    internal double lastStepCpuSeconds { get; private set; }
+
+    internal bool measureStepCpu;
+
     /// <summary>Bytes the last frame's world step allocated on this thread.</summary>
     internal long lastStepBytes { get; private set; }
 
@@ -325,10 +330,13 @@ public sealed class DesktopHost : IDisposable
         var input = _player is { finished: false } player ? player.Next() : LiveInput(w, h);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = measureStepCpu ? Bench.ThreadCpu.Seconds() : 0;
         // A fault in game code costs one frame, not the session; it is logged once until it changes.
         if (_session!.Frame(input, dt) is { } fault)
             Report(world, "frame", fault);
         lastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (measureStepCpu)
+            lastStepCpuSeconds = Bench.ThreadCpu.Seconds() - cpu;
         lastStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         StartupTrace.Mark("first world step (and set-up frames)");
 

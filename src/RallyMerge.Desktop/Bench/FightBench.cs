@@ -68,6 +68,7 @@ public static class FightBench
     private static int Drive(DesktopHost host, float seconds)
     {
         Raylib.SetTargetFPS(0);
+        host.measureStepCpu = true;
         if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_DETAIL_TOLERANCE"), System.Globalization.CultureInfo.InvariantCulture, out var tol))
             host.renderer.tolerancePixels = tol;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -78,8 +79,8 @@ public static class FightBench
 
         using var types = Environment.GetEnvironmentVariable("RALLY_MERGE_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
         var times = new List<double>(Rounds * fightFrames);
-        double bare = 0, step = 0, build = 0, cpu = 0;
-        long instances = 0, triangles = 0, frameBytes = 0, stepBytes = 0;
+        double bare = 0, bareBusy = 0, stepCpu = 0, step = 0, build = 0, cpu = 0;
+        long instances = 0, drawCalls = 0, triangles = 0, frameBytes = 0, stepBytes = 0;
         long steadyFrameBytes = 0, steadyPaintBytes = 0, steadyStepBytes = 0, steadyFrames = 0;
         int startAllies = 0, startEnemies = 0, endAllies = int.MaxValue, endEnemies = int.MaxValue;
         for (var round = 0; round < Rounds; round++)
@@ -116,8 +117,10 @@ public static class FightBench
                     steadyFrames++;
                 }
                 step += host.lastStepSeconds;
+                stepCpu += host.lastStepCpuSeconds;
                 build += host.renderer.lastBuildSeconds;
                 instances += host.renderer.lastInstanceCount;
+                drawCalls += host.renderer.lastDrawCalls;
                 triangles += host.renderer.lastTriangleCount;
             }
             if (types is not null)
@@ -125,6 +128,7 @@ public static class FightBench
             endAllies = Math.Min(endAllies, lc.allies.Count);
             endEnemies = Math.Min(endEnemies, lc.enemies.Count);
             bare += RenderBench.BareLoop(seconds / Rounds, mixed: false) / Rounds;
+            bareBusy += RenderBench.lastMeasureBusySeconds / Rounds;
         }
         if (times.Count == 0)
             return 1;
@@ -137,12 +141,12 @@ public static class FightBench
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {Rounds} rounds of {fightFrames} fight frames from the start, each followed by {seconds / Rounds:0.#} s of the bare loop");
         Console.WriteLine($"level {Level}: {startAllies} allies v {startEnemies} enemies at the start, {endAllies} v {endEnemies} at the end of the shortest round");
         Console.WriteLine($"fight frame: mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");
-        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms, instance lists {build / n * 1000:0.000} ms, overlay painters {paint.seconds / n * 1000:0.000} ms, {instances / n} instances, {triangles / n / 1000.0:0.0}k triangles");
+        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms, overlay painters {paint.seconds / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles");
         Console.WriteLine($"  main thread busy {cpu / n * 1000:0.000} ms a frame (the rest it waits for the rasteriser's threads and the display)");
         Console.WriteLine($"  allocated per frame: whole frame {frameBytes / n} B (world step {stepBytes / n} B), overlay painters {paint.bytes / n} B");
         Console.WriteLine($"  second half of each round: whole frame {steadyFrameBytes / Math.Max(1, steadyFrames)} B (world step {steadyStepBytes / Math.Max(1, steadyFrames)} B), overlay painters {steadyPaintBytes / Math.Max(1, steadyFrames)} B");
         types?.Print(Console.Out);
-        Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps)");
+        Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio fight/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 1.5)");
         return 0;
     }

@@ -58,17 +58,22 @@ public static class RenderBench
     /// <summary>Grid positions shared by both loops, in engine space.</summary>
     private static Vector3 Slot(int i) => new((i % 25 - 12f) * 0.8f, 0.3f, (i / 25) * 0.8f);
 
+    /// <summary>The main thread's own CPU time per frame in the last <see cref="Measure"/>.</summary>
+    internal static double lastMeasureBusySeconds;
+
     internal static double Measure(float seconds, Action frame)
     {
         for (var i = 0; i < 30; i++)
             frame(); // warm-up: shader compile, buffers, caches
         var sw = Stopwatch.StartNew();
+        var cpu = ThreadCpu.Seconds();
         var frames = 0;
         while (sw.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             frame();
             frames++;
         }
+        lastMeasureBusySeconds = (ThreadCpu.Seconds() - cpu) / Math.Max(1, frames);
         return sw.Elapsed.TotalSeconds / Math.Max(1, frames);
     }
 

@@ -28,7 +28,8 @@ internal sealed class InstancedShader : IDisposable
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             fragNormal = mat3(m) * vertexNormal;
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+            // Two matrix-vector products, not a matrix product per vertex: software GL runs this for every vertex.
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }
         """;
 

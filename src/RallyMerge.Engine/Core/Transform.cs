@@ -35,7 +35,18 @@ public sealed class Transform : Component
     public Transform root => parent is null ? this : parent.root;
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers cache by it.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get
+        {
+            // Reading it settles the matrix: a change then walks down to here again (see MarkDirty).
+            if (_dirty)
+                _ = localToWorldMatrix;
+            return _version;
+        }
+    }
+
+    private int _version;
 
     public Vector3 localPosition
     {
@@ -246,7 +257,7 @@ public sealed class Transform : Component
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
-        MarkDirty();
+        MarkDirty(whole: true);
     }
 
     internal void DetachChildRaw(Transform child) => _children.Remove(child);
@@ -258,14 +269,28 @@ public sealed class Transform : Component
         _children.Add(child);
     }
 
-    private void MarkDirty()
+    /// <summary>
+    /// Marks this transform and everything under it as moved. A child already dirty is left alone with
+    /// its subtree: nothing under it has computed a matrix or been asked its version since it was marked
+    /// (either settles its ancestors), so its versions have not been seen and its layers' moved bits are
+    /// still set (physics clears a bit only after reading every collider of that layer). A crowd moved
+    /// several times a frame walks its members once. <paramref name="whole"/> walks everything, for
+    /// re-parenting and copies, whose subtrees may have been marked somewhere else.
+    /// </summary>
+    private void MarkDirty(bool whole = false)
     {
         _dirty = true;
-        version++;
+        _version++;
         if (gameObjectField?.world is { } w)
             w.movedLayers |= World.LayerBit(gameObjectField.layer);
-        foreach (var c in _children)
-            c.MarkDirty();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!whole && c._dirty)
+                continue;
+            c.MarkDirty(whole);
+        }
     }
 
     internal void CopyLocalsFrom(Transform other)
@@ -273,6 +298,6 @@ public sealed class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        MarkDirty();
+        MarkDirty(whole: true);
     }
 }

@@ -79,4 +79,54 @@ public class TransformTests
         Assert.Equal(2, a.transform.GetSiblingIndex());
         _ = b;
     }
+
+    // A root moved several times before anything reads below it, then read at one depth or another
+    // between moves: every read after a move must see a new version and the new world position.
+    [Theory]
+    [InlineData("none")]
+    [InlineData("child")]
+    [InlineData("grandchild")]
+    [InlineData("child version only")]
+    public void Versions_and_world_positions_follow_every_move_of_an_ancestor(string readBetween)
+    {
+        using var world = new World();
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        var grandchild = new GameObject("grandchild");
+        child.transform.SetParent(root.transform);
+        grandchild.transform.SetParent(child.transform);
+        grandchild.transform.localPosition = new Vector3(0f, 1f, 0f);
+        var seenChild = child.transform.version;
+        var seenGrandchild = grandchild.transform.version;
+
+        for (var move = 1; move <= 3; move++)
+        {
+            root.transform.position = new Vector3(move, 0f, 0f);
+            root.transform.position = new Vector3(move, 0f, 5f); // twice before any read
+            switch (readBetween)
+            {
+                case "child":
+                    Near(new Vector3(move, 0f, 5f), child.transform.position);
+                    _ = child.transform.localToWorldMatrix;
+                    break;
+                case "grandchild":
+                    Near(new Vector3(move, 1f, 5f), grandchild.transform.TransformPoint(Vector3.Zero));
+                    break;
+                case "child version only":
+                    Assert.NotEqual(seenChild, child.transform.version);
+                    seenChild = child.transform.version;
+                    break;
+            }
+            Assert.NotEqual(seenGrandchild, grandchild.transform.version);
+            seenGrandchild = grandchild.transform.version;
+            if (readBetween != "child version only")
+            {
+                Assert.NotEqual(seenChild, child.transform.version);
+                seenChild = child.transform.version;
+            }
+            Near(new Vector3(move, 1f, 5f), grandchild.transform.position);
+        }
+        // Unmoved, nothing changes.
+        Assert.Equal(seenGrandchild, grandchild.transform.version);
+    }
 }

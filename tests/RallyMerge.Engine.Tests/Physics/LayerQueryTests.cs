@@ -233,5 +233,42 @@ public class LayerQueryTests
         }
     }
 
+    // A rig moved again and again in one frame (a crowd's root and its path tween), with rays between
+    // some of the moves: the ground under it must follow every move, not only the first of the frame.
+    [Theory]
+    [InlineData(new[] { false, false, false })]
+    [InlineData(new[] { true, false, false })]
+    [InlineData(new[] { false, true, false })]
+    [InlineData(new[] { true, true, true })]
+    public void A_ground_ray_follows_a_grandparent_moved_several_times_a_frame(bool[] rayAfterMove)
+    {
+        using var w = NewWorld();
+        var mask = LayerMask.GetMask("ground");
+        var rig = new GameObject("rig");
+        var member = new GameObject("member");
+        member.transform.SetParent(rig.transform);
+        var floor = Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
+        floor.transform.SetParent(member.transform);
+        floor.gameObject.layer = Layers.Ground;
+        w.Step(1f / 60f);
+        Assert.True(Physics.Raycast(w, new Ray(new Vector3(0f, 10f, 0f), -Vector3.UnitY), out _, 22f, mask));
+
+        for (var move = 0; move < rayAfterMove.Length; move++)
+        {
+            var x = 10f * (move + 1);
+            rig.transform.position = new Vector3(x, 0f, 0f);
+            if (rayAfterMove[move])
+                Assert.True(Physics.Raycast(w, new Ray(new Vector3(x, 10f, 0f), -Vector3.UnitY), out _, 22f, mask));
+        }
+        var last = 10f * rayAfterMove.Length;
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Assert.True(Physics.Raycast(w, new Ray(new Vector3(last, 10f, 0f), -Vector3.UnitY), out var hit, 22f, mask));
+            Assert.Equal("floor", hit.gameObject.name);
+            Assert.False(Physics.Raycast(w, new Ray(new Vector3(last - 10f, 10f, 0f), -Vector3.UnitY), out _, 22f, mask));
+            w.Step(1f / 60f);
+        }
+    }
+
     private static BoxCollider Find(World w, string name) => w.Find(name)!.GetComponent<BoxCollider>()!;
 }

@@ -134,10 +134,7 @@ public static class FightBench
             return 1;
 
         var n = times.Count;
-        var mean = times.Average();
-        var worst = times.Max();
-        times.Sort();
-        var p99 = times[Math.Min(n - 1, (int)(n * 0.99))];
+        var (mean, p99, worst) = RenderBench.Spread(times);
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {Rounds} rounds of {fightFrames} fight frames from the start, each followed by {seconds / Rounds:0.#} s of the bare loop");
         Console.WriteLine($"level {Level}: {startAllies} allies v {startEnemies} enemies at the start, {endAllies} v {endEnemies} at the end of the shortest round");
         Console.WriteLine($"fight frame: mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");

@@ -77,6 +77,14 @@ public static class RenderBench
         return sw.Elapsed.TotalSeconds / Math.Max(1, frames);
     }
 
+    /// <summary>Mean, 99th percentile and worst of frame times in seconds (sorts the list).</summary>
+    internal static (double mean, double p99, double worst) Spread(List<double> times)
+    {
+        var mean = times.Average();
+        times.Sort();
+        return (mean, times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], times[^1]);
+    }
+
     /// <summary>
     /// The least work for the same picture: matrices built once, one instanced draw per mesh kind, the
     /// renderer's own meshes and shader so only the renderer's overhead differs.

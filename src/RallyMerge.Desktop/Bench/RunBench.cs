@@ -170,10 +170,7 @@ public static class RunBench
             return 1;
 
         var n = times.Count;
-        var mean = times.Average();
-        var worst = times.Max();
-        times.Sort();
-        var p99 = times[Math.Min(n - 1, (int)(n * 0.99))];
+        var (mean, p99, worst) = RenderBench.Spread(times);
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {seconds:0.#} s each for the run and the bare loop, in {Rounds} alternating rounds");
         Console.WriteLine($"crowd {minCrowd}-{maxCrowd} members of {Member.family} tier {Member.tier} ({members} primitives each), {n} run frames");
         Console.WriteLine($"run frame:  mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");

@@ -178,14 +178,14 @@ internal sealed class Lifecycle
         Late,
     }
 
-    public void RunFixedUpdate() => Run(Phase.Fixed);
+    public void RunFixedUpdate() => Run(Phase.Fixed, UpdatePhases.Fixed);
 
-    public void RunUpdate() => Run(Phase.Update);
+    public void RunUpdate() => Run(Phase.Update, UpdatePhases.Update);
 
-    public void RunLateUpdate() => Run(Phase.Late);
+    public void RunLateUpdate() => Run(Phase.Late, UpdatePhases.Late);
 
     // Behaviours added during the walk wait for the next one; removed ones leave holes until Compact.
-    private void Run(Phase phase)
+    private void Run(Phase phase, UpdatePhases wanted)
     {
         var n = _running.Count;
         _iterating++;
@@ -194,7 +194,7 @@ internal sealed class Lifecycle
             for (var i = 0; i < n; i++)
             {
                 var b = _running[i];
-                if (b is not { started: true, enabledCalled: true })
+                if (b is not { started: true, enabledCalled: true } || (b.phases & wanted) == 0)
                     continue;
                 switch (phase)
                 {

@@ -135,7 +135,7 @@ public sealed class InterfaceSystem : WorldSystem
     {
         if (!go.activeInHierarchy)
             return false;
-        var own = go.GetComponent<Canvas>();
+        var own = UiLookup.CanvasOn(go);
         if (own is not null && own != canvas)
         {
             if (!own.isActiveAndEnabled)
@@ -207,7 +207,7 @@ public sealed class InterfaceSystem : WorldSystem
     {
         if (!go.activeInHierarchy)
             return;
-        var own = go.GetComponent<Canvas>();
+        var own = UiLookup.CanvasOn(go);
         if (own is not null && own != canvas)
         {
             if (!own.isActiveAndEnabled)

@@ -144,7 +144,7 @@ public sealed class RectTransform : Component, IAnchored
     private ScreenQuad Project(Vector2 min, Vector2 size)
     {
         var m = transform.localToWorldMatrix;
-        var canvas = gameObject.GetComponentInParent<Canvas>();
+        var canvas = UiLookup.CanvasAbove(gameObject.transform);
         if (canvas is not null && canvas.isWorldSpace)
         {
             var cam = canvas.viewCamera;
@@ -181,13 +181,13 @@ public sealed class RectTransform : Component, IAnchored
             var height = ComputeSize().Y;
             if (height > 1e-4f)
                 return GetScreenQuad().size.Y / height;
-            var canvas = gameObject.GetComponentInParent<Canvas>();
+            var canvas = UiLookup.CanvasAbove(gameObject.transform);
             return canvas is not null && canvas.isWorldSpace ? 0f : MathF.Abs(transform.lossyScale.Y);
         }
     }
 
     /// <summary>The parent rectangle, or null at the top of an interface tree.</summary>
-    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    public RectTransform? parentRect => transform.parent is { } p ? UiLookup.Rect(p.gameObject) : null;
 
     /// <summary>Takes in a local position that was set from outside since the last layout.</summary>
     internal void Absorb()
@@ -224,7 +224,7 @@ public sealed class RectTransform : Component, IAnchored
     // rather than once for every descendant that asks.
     private void RepositionIn((Vector2 min, Vector2 size) parent, bool recursive)
     {
-        var canvas = GetComponent<Canvas>();
+        var canvas = UiLookup.CanvasOn(gameObjectField!);
         var fits = canvas is { fitsScreen: true };
         if (fits)
             canvas!.FitRoot(this);
@@ -251,7 +251,7 @@ public sealed class RectTransform : Component, IAnchored
             var child = children[i].gameObject;
             if (!child.activeSelf)
                 continue;
-            var rt = child.GetComponent<RectTransform>();
+            var rt = UiLookup.Rect(child);
             if (rt is null)
                 continue;
             rt.Absorb(mine);
@@ -296,7 +296,7 @@ public sealed class RectTransform : Component, IAnchored
 
     private Vector2 ComputeSize()
     {
-        if (gameObjectField is not null && GetComponent<Canvas>() is { fitsScreen: true } canvas)
+        if (gameObjectField is not null && UiLookup.CanvasOn(gameObjectField) is { fitsScreen: true } canvas)
             return canvas.canvasSize;
         var (_, pSize) = ParentRect();
         return (_anchorMax - _anchorMin) * pSize + _sizeDelta;

@@ -90,6 +90,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_behaviour_switched_off_and_on_between_frames_updates_once_a_frame_in_its_new_place()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var first = new GameObject("first");
+        var last = new GameObject("last");
+        AddProbe(first, journal, "a");
+        AddProbe(last, journal, "b");
+        world.Step(0.02f);
+        for (var i = 0; i < 3; i++)
+        {
+            // The last one off and on again takes back the slot it just left; the first one moves behind it.
+            last.SetActive(false);
+            last.SetActive(true);
+            first.SetActive(false);
+            first.SetActive(true);
+            journal.Clear();
+            world.Step(0.02f);
+            Assert.Equal(["b.Update", "a.Update"], journal.Where(e => e.EndsWith(".Update")));
+        }
+    }
+
+    [Fact]
     public void Destroy_inside_a_frame_waits_for_the_end_of_that_frame()
     {
         using var world = new World();

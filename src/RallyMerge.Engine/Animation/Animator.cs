@@ -379,15 +379,39 @@ public sealed class Animator : Behaviour, IStateHashed
                     t.localPosition = new Vector3(lp.X, lp.Y, _restPosition.Z + _offset.Z);
                 }
                 else
-                    t.localPosition = _restPosition + _offset;
+                {
+                    var p = _restPosition + _offset;
+                    if (!Same(p, t.localPosition))
+                        t.localPosition = p;
+                }
             }
+            // A part holding still is not written again: rewriting marks its whole subtree moved.
             if (_rotation)
-                t.localRotation = _restRotation * _turn;
+            {
+                // The transform keeps the normalised value: compare with that, write the raw one.
+                var r = _restRotation * _turn;
+                if (!Same(Quaternion.Normalize(r), t.localRotation))
+                    t.localRotation = r;
+            }
             if (_scale)
-                t.localScale = _restScale * _stretch;
+            {
+                var k = _restScale * _stretch;
+                if (!Same(k, t.localScale))
+                    t.localScale = k;
+            }
             if (_alpha && EngineObject.Alive(_graphic))
                 _graphic!.color = _graphic.color.WithAlpha(Math.Clamp(_restAlpha * _fade, 0f, 1f));
         }
+
+        // Bit for bit, so a signed zero or a NaN is still written as before.
+        private static bool Same(Vector3 a, Vector3 b) =>
+            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+            BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+            BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+        private static bool Same(Quaternion a, Quaternion b) =>
+            Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) &&
+            BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
         public PartBinding CopyUnbound()
         {

@@ -23,6 +23,11 @@ public abstract partial class Behaviour : Component
     internal bool queuedForStart;
     internal int updateSlot = -1;
 
+    // Which of FixedUpdate, Update and LateUpdate this type overrides: the frame loop skips the rest.
+    internal readonly UpdatePhases phases;
+
+    protected Behaviour() => phases = UpdatePhaseTable.Of(GetType());
+
     // Routines of this behaviour still in the runner's lists (running, or stopped and not yet dropped).
     internal int listedRoutines;
 

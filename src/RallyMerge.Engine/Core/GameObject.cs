@@ -97,10 +97,16 @@ public sealed partial class GameObject : EngineObject
     {
         get
         {
-            if (!activeSelfField || IsDestroyed)
-                return false;
-            var p = transform.parent;
-            return p is null || p.gameObject.activeInHierarchy;
+            // A loop up the parents: asked for every element of every canvas each frame.
+            for (var go = this; ;)
+            {
+                if (!go.activeSelfField || go.IsDestroyed)
+                    return false;
+                var p = go.transform.parent;
+                if (p is null)
+                    return true;
+                go = p.gameObject;
+            }
         }
     }
 

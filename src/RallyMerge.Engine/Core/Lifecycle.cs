@@ -12,6 +12,13 @@ internal sealed class Lifecycle
     private int _holes;
     private int _iterating;
 
+    // Per phase, the running behaviours that have work in it, as (behaviour, its slot in _running),
+    // in slot order. An entry whose behaviour has left that slot is stale and skipped; stale entries
+    // go when the running list is compacted or trimmed.
+    private readonly List<(Behaviour b, int slot)> _fixedList = [];
+    private readonly List<(Behaviour b, int slot)> _updateList = [];
+    private readonly List<(Behaviour b, int slot)> _lateList = [];
+
     public Lifecycle(World world) => _world = world;
 
     public int RunningCount => _running.Count - _holes;
@@ -104,6 +111,7 @@ internal sealed class Lifecycle
         {
             b.updateSlot = _running.Count;
             _running.Add(b);
+            AddToPhases(b);
         }
         if (!b.started && !b.queuedForStart)
         {
@@ -150,6 +158,28 @@ internal sealed class Lifecycle
             _running.RemoveAt(last--);
             _holes--;
         }
+        // A slot freed here is handed out again: its old entries must not come back to life.
+        TrimPhases(_fixedList);
+        TrimPhases(_updateList);
+        TrimPhases(_lateList);
+    }
+
+    private void TrimPhases(List<(Behaviour b, int slot)> list)
+    {
+        var count = _running.Count;
+        var last = list.Count - 1;
+        while (last >= 0 && list[last].slot >= count)
+            list.RemoveAt(last--);
+    }
+
+    private void AddToPhases(Behaviour b)
+    {
+        if ((b.phases & UpdatePhases.Fixed) != 0)
+            _fixedList.Add((b, b.updateSlot));
+        if ((b.phases & UpdatePhases.Update) != 0)
+            _updateList.Add((b, b.updateSlot));
+        if ((b.phases & UpdatePhases.Late) != 0)
+            _lateList.Add((b, b.updateSlot));
     }
 
     public void RunStarts()
@@ -178,23 +208,23 @@ internal sealed class Lifecycle
         Late,
     }
 
-    public void RunFixedUpdate() => Run(Phase.Fixed);
+    public void RunFixedUpdate() => Run(_fixedList, Phase.Fixed);
 
-    public void RunUpdate() => Run(Phase.Update);
+    public void RunUpdate() => Run(_updateList, Phase.Update);
 
-    public void RunLateUpdate() => Run(Phase.Late);
+    public void RunLateUpdate() => Run(_lateList, Phase.Late);
 
-    // Behaviours added during the walk wait for the next one; removed ones leave holes until Compact.
-    private void Run(Phase phase)
+    // Behaviours added during the walk wait for the next one; removed ones leave stale entries until Compact.
+    private void Run(List<(Behaviour b, int slot)> list, Phase phase)
     {
-        var n = _running.Count;
+        var n = list.Count;
         _iterating++;
         try
         {
             for (var i = 0; i < n; i++)
             {
-                var b = _running[i];
-                if (b is not { started: true, enabledCalled: true })
+                var (b, slot) = list[i];
+                if (b.updateSlot != slot || b is not { started: true, enabledCalled: true })
                     continue;
                 switch (phase)
                 {
@@ -231,6 +261,11 @@ internal sealed class Lifecycle
         }
         _running.RemoveRange(w, _running.Count - w);
         _holes = 0;
+        _fixedList.Clear();
+        _updateList.Clear();
+        _lateList.Clear();
+        foreach (var b in _running)
+            AddToPhases(b!);
     }
 
     public IEnumerable<Behaviour> Running()

@@ -63,12 +63,12 @@ public sealed class Canvas : Behaviour
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>True when no canvas sits above this one.</summary>
-    public bool isRootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>() is null;
+    public bool isRootCanvas => UiLookup.CanvasAbove(transform.parent) is null;
 
     /// <summary>A root canvas pinned to the screen (its rectangle is the screen's).</summary>
     internal bool fitsScreen => renderMode != RenderMode.WorldSpace && isRootCanvas;
 
-    public Canvas rootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>()?.rootCanvas ?? this;
+    public Canvas rootCanvas => UiLookup.CanvasAbove(transform.parent)?.rootCanvas ?? this;
 
     /// <summary>The sorting order that applies to this canvas's elements.</summary>
     public int effectiveSortingOrder => isRootCanvas || overrideSorting ? sortingOrder : rootCanvas.effectiveSortingOrder;

@@ -18,10 +18,10 @@ public abstract class Graphic : Behaviour
     /// <summary>Multiplier set by a button's state; white leaves the colour alone.</summary>
     public Color tint = Color.white;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    public RectTransform rectTransform => UiLookup.Rect(gameObject) ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>The nearest canvas above (or on) this object, or null when the graphic is outside any.</summary>
-    public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();
+    public Canvas? canvas => UiLookup.CanvasAbove(gameObject.transform);
 
     /// <summary>The colour to paint: <see cref="color"/> times <see cref="tint"/>.</summary>
     public Color drawColor => new(color.r * tint.r, color.g * tint.g, color.b * tint.b, color.a * tint.a);

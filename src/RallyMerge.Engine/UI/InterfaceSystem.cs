@@ -115,9 +115,44 @@ public sealed class InterfaceSystem : WorldSystem
     /// <summary>True when an element on <paramref name="layer"/> lies under the pointer now.</summary>
     public bool IsPointerOverInterface(int layer)
     {
-        var hits = RaycastAll(World.pointer.position);
-        for (var i = 0; i < hits.Count; i++)
-            if (hits[i].gameObject.layer == layer)
+        // Whether any target is hit does not depend on the draw order: walk the trees and stop at the
+        // first, without building or sorting the draw list.
+        Layout();
+        var point = World.pointer.position;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.isActiveAndEnabled || !c.isRootCanvas || c.renderMode == RenderMode.WorldSpace)
+                continue;
+            if (AnyHit(c.gameObject, c, point, layer))
+                return true;
+        }
+        return false;
+    }
+
+    // The same elements RaycastAll would report, tested one by one.
+    private static bool AnyHit(GameObject go, Canvas canvas, Vector2 point, int layer)
+    {
+        if (!go.activeInHierarchy)
+            return false;
+        var own = UiLookup.CanvasOn(go);
+        if (own is not null && own != canvas)
+        {
+            if (!own.isActiveAndEnabled)
+                return false;
+            canvas = own;
+        }
+        if (go.layer == layer && canvas.raycastEnabled && !canvas.isWorldSpace)
+        {
+            var components = go.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled &&
+                    g.rectTransform.GetScreenQuadLaidOut().Contains(point))
+                    return true;
+        }
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
+            if (AnyHit(children[i].gameObject, canvas, point, layer))
                 return true;
         return false;
     }
@@ -151,17 +186,28 @@ public sealed class InterfaceSystem : WorldSystem
             var seq = 0;
             Collect(root.gameObject, root, ref seq);
             // A nested canvas that overrides sorting moves its part of the tree within its root.
-            _entries.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+            // Most trees hold no such canvas and arrive in order already.
+            if (!EntriesInOrder())
+                _entries.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
             foreach (var e in _entries)
                 _drawList.Add(new InterfaceHit(e.graphic, e.canvas, e.order, _drawList.Count));
         }
+    }
+
+    private bool EntriesInOrder()
+    {
+        // seq rises along the list, so ascending orders mean the sort would change nothing.
+        for (var i = 1; i < _entries.Count; i++)
+            if (_entries[i].order < _entries[i - 1].order)
+                return false;
+        return true;
     }
 
     private void Collect(GameObject go, Canvas canvas, ref int seq)
     {
         if (!go.activeInHierarchy)
             return;
-        var own = go.GetComponent<Canvas>();
+        var own = UiLookup.CanvasOn(go);
         if (own is not null && own != canvas)
         {
             if (!own.isActiveAndEnabled)

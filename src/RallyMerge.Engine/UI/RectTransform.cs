@@ -144,7 +144,7 @@ public sealed class RectTransform : Component, IAnchored
     private ScreenQuad Project(Vector2 min, Vector2 size)
     {
         var m = transform.localToWorldMatrix;
-        var canvas = gameObject.GetComponentInParent<Canvas>();
+        var canvas = UiLookup.CanvasAbove(gameObject.transform);
         if (canvas is not null && canvas.isWorldSpace)
         {
             var cam = canvas.viewCamera;
@@ -181,13 +181,13 @@ public sealed class RectTransform : Component, IAnchored
             var height = ComputeSize().Y;
             if (height > 1e-4f)
                 return GetScreenQuad().size.Y / height;
-            var canvas = gameObject.GetComponentInParent<Canvas>();
+            var canvas = UiLookup.CanvasAbove(gameObject.transform);
             return canvas is not null && canvas.isWorldSpace ? 0f : MathF.Abs(transform.lossyScale.Y);
         }
     }
 
     /// <summary>The parent rectangle, or null at the top of an interface tree.</summary>
-    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    public RectTransform? parentRect => transform.parent is { } p ? UiLookup.Rect(p.gameObject) : null;
 
     /// <summary>Takes in a local position that was set from outside since the last layout.</summary>
     internal void Absorb()
@@ -197,7 +197,17 @@ public sealed class RectTransform : Component, IAnchored
         var local = transform.localPosition;
         if (local == _written)
             return;
-        var reference = AnchorReference();
+        Absorb(ParentRect());
+    }
+
+    private void Absorb((Vector2 min, Vector2 size) parent)
+    {
+        if (!_hasWritten || gameObjectField is null)
+            return;
+        var local = transform.localPosition;
+        if (local == _written)
+            return;
+        var reference = AnchorReference(parent);
         _anchoredPosition = new Vector2(local.X, local.Y) - reference;
         _written = local;
     }
@@ -207,12 +217,21 @@ public sealed class RectTransform : Component, IAnchored
     {
         if (gameObjectField is null)
             return;
-        if (GetComponent<Canvas>() is { fitsScreen: true } canvas)
-            canvas.FitRoot(this);
+        RepositionIn(ParentRect(), recursive);
+    }
+
+    // The parent's rectangle is handed down the walk, so each rectangle is sized once per layout
+    // rather than once for every descendant that asks.
+    private void RepositionIn((Vector2 min, Vector2 size) parent, bool recursive)
+    {
+        var canvas = UiLookup.CanvasOn(gameObjectField!);
+        var fits = canvas is { fitsScreen: true };
+        if (fits)
+            canvas!.FitRoot(this);
         else
         {
             var local = transform.localPosition;
-            var reference = AnchorReference();
+            var reference = AnchorReference(parent);
             var wanted = new Vector3(reference + _anchoredPosition, local.Z);
             if (wanted != local)
                 transform.localPosition = wanted;
@@ -222,12 +241,22 @@ public sealed class RectTransform : Component, IAnchored
         if (!recursive)
             return;
         var children = transform.children;
+        if (children.Count == 0)
+            return;
+        var size = fits ? canvas!.canvasSize : (_anchorMax - _anchorMin) * parent.size + _sizeDelta;
+        var mine = (-_pivot * size, size);
         for (var i = 0; i < children.Count; i++)
         {
             // An inactive branch is laid out when it is switched on (its rectangles relayout on activation).
             var child = children[i].gameObject;
-            if (child.activeSelf)
-                child.GetComponent<RectTransform>()?.RepositionTree();
+            if (!child.activeSelf)
+                continue;
+            var rt = UiLookup.Rect(child);
+            if (rt is null)
+                continue;
+            rt.Absorb(mine);
+            if (rt.gameObjectField is not null)
+                rt.RepositionIn(mine, recursive: true);
         }
     }
 
@@ -237,7 +266,6 @@ public sealed class RectTransform : Component, IAnchored
         Reposition(recursive: true);
     }
 
-    /// <summary>Brings this rectangle and its parents up to date (parents first).</summary>
     internal void Relayout()
     {
         parentRect?.Relayout();
@@ -252,9 +280,9 @@ public sealed class RectTransform : Component, IAnchored
         _anchoredPosition = Vector2.Zero;
     }
 
-    private Vector2 AnchorReference()
+    private Vector2 AnchorReference((Vector2 min, Vector2 size) parent)
     {
-        var (pMin, pSize) = ParentRect();
+        var (pMin, pSize) = parent;
         var aMin = pMin + _anchorMin * pSize;
         var aMax = pMin + _anchorMax * pSize;
         return aMin + (aMax - aMin) * _pivot;
@@ -268,7 +296,7 @@ public sealed class RectTransform : Component, IAnchored
 
     private Vector2 ComputeSize()
     {
-        if (gameObjectField is not null && GetComponent<Canvas>() is { fitsScreen: true } canvas)
+        if (gameObjectField is not null && UiLookup.CanvasOn(gameObjectField) is { fitsScreen: true } canvas)
             return canvas.canvasSize;
         var (_, pSize) = ParentRect();
         return (_anchorMax - _anchorMin) * pSize + _sizeDelta;

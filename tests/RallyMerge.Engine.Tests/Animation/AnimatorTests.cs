@@ -104,6 +104,19 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_part_held_still_is_not_marked_moved_and_a_part_moved_from_outside_is_posed_again()
+    {
+        _anim.Play("attack");
+        Step(20); // the one-shot holds its end pose
+        var held = _body.version;
+        Step(3);
+        Assert.Equal(held, _body.version); // renderers and shape caches keyed by it stay valid
+        _body.localPosition = Vector3.Zero; // knocked out of pose by something else
+        Step();
+        Near(Rest + new Vector3(0, 0, 2), _body.localPosition);
+    }
+
+    [Fact]
     public void Switching_states_returns_parts_the_new_state_does_not_move_to_rest()
     {
         var wave = new AnimationClip("wave", 1f).Rotation("body", CurveInterpolation.Linear, (0f, new Vector3(0, 0, 90)));

@@ -50,6 +50,68 @@ public class LifecycleTests
         Assert.True(go.IsDestroyed);
     }
 
+    // The frame loop skips behaviours without per-frame work: one overridden only in a base class
+    // still runs, and a hiding method of the same name does not confuse the look-up.
+    private abstract class Mover : Behaviour
+    {
+        public List<string> journal = [];
+
+        protected internal override void Update() => journal.Add($"{GetType().Name}.Update");
+    }
+
+    private sealed class Runner : Mover
+    {
+        protected internal override void LateUpdate() => journal.Add("Runner.LateUpdate");
+    }
+
+    private class Hider : Behaviour
+    {
+        public List<string> journal = [];
+
+        protected internal new void Update() => journal.Add("Hider.Update");
+
+        protected internal override void FixedUpdate() => journal.Add("Hider.FixedUpdate");
+    }
+
+    private sealed class HiderChild : Hider
+    {
+        protected internal override void LateUpdate() => journal.Add("HiderChild.LateUpdate");
+    }
+
+    [Fact]
+    public void Per_frame_methods_run_when_overridden_anywhere_in_the_type_chain_and_only_then()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        new GameObject("runner").AddComponent(new Runner { journal = journal });
+        new GameObject("hider").AddComponent(new HiderChild { journal = journal });
+        world.Step(0.02f);
+        Assert.Equal(["Hider.FixedUpdate", "Runner.Update", "Runner.LateUpdate", "HiderChild.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void A_behaviour_switched_off_and_on_between_frames_updates_once_a_frame_in_its_new_place()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var first = new GameObject("first");
+        var last = new GameObject("last");
+        AddProbe(first, journal, "a");
+        AddProbe(last, journal, "b");
+        world.Step(0.02f);
+        for (var i = 0; i < 3; i++)
+        {
+            // The last one off and on again takes back the slot it just left; the first one moves behind it.
+            last.SetActive(false);
+            last.SetActive(true);
+            first.SetActive(false);
+            first.SetActive(true);
+            journal.Clear();
+            world.Step(0.02f);
+            Assert.Equal(["b.Update", "a.Update"], journal.Where(e => e.EndsWith(".Update")));
+        }
+    }
+
     [Fact]
     public void Destroy_inside_a_frame_waits_for_the_end_of_that_frame()
     {

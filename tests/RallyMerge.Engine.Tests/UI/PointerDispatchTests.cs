@@ -170,6 +170,10 @@ public class PointerDispatchTests
         { "object inactive", false },
         { "graphic disabled", false },
         { "UI element under a non-UI one", true },
+        { "inside a nested canvas", true },
+        { "inside a nested canvas switched off", false },
+        { "inside a nested canvas with its raycaster off", false },
+        { "under an inactive parent", false },
     };
 
     [Theory]
@@ -201,6 +205,20 @@ public class PointerDispatchTests
                 break;
             case "UI element under a non-UI one":
                 UiFixture.Panel(f.canvas.transform, "cover", new Vector2(400, 200), Vector2.Zero, layer: 0);
+                break;
+            case "inside a nested canvas":
+            case "inside a nested canvas switched off":
+            case "inside a nested canvas with its raycaster off":
+                var nested = UiFixture.Element(f.canvas.transform, "nested").Stretch();
+                var inner = nested.gameObject.AddComponent<Canvas>();
+                image.transform.SetParent(nested.transform, false);
+                inner.enabled = setup != "inside a nested canvas switched off";
+                inner.raycastEnabled = setup != "inside a nested canvas with its raycaster off";
+                break;
+            case "under an inactive parent":
+                var holder = UiFixture.Element(f.canvas.transform, "holder").Stretch();
+                image.transform.SetParent(holder.transform, false);
+                holder.gameObject.SetActive(false);
                 break;
         }
         f.world.pointer.MoveTo(at);

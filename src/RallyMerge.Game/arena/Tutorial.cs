@@ -84,6 +84,8 @@ public class Tutorial : Behaviour
             EndHighlight();
             arrow_move_animal?.SetActive(false);
             in_tutorial = false;
+            // The lesson put the archer button up; on a full grid the shop's own rule hides it again.
+            lc.UpdateButtonBuy();
         }
         if (Showing(arrow_merge) && TutorialArrow.MergePair(lc).from < 0)
         {

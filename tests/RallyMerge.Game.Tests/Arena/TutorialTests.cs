@@ -197,4 +197,20 @@ public class TutorialTests
         w.Press(w.lc.btn_start, 2);
         Assert.True(w.lc.battle_started);
     }
+
+    [Fact]
+    public void A_lesson_whose_grid_is_already_full_takes_its_archer_button_with_it()
+    {
+        // Fifteen units (the crowd filled the grid): the archer cannot be bought, so the button must go
+        // too, not stay up to be pressed for nothing.
+        var units = Enumerable.Range(0, 15).Select(c => (animal, c == 2 ? e2 : e1, c)).ToArray();
+        using var w = new ArenaWorld(levelUnlock: 1, team: ArenaWorld.Team(units), coins: 400, animalLevel: 2);
+        w.Step(3);
+        var t = T(w);
+        Assert.True(t.CompleteTutorial());
+        Assert.False(Showing(t.fade_button));
+        Assert.False(Showing(w.lc.buy_human));
+        Assert.True(Showing(w.lc.txt_all_positio_filled));
+        Assert.DoesNotContain(w.log.lines, l => l.message.Contains("no free cell"));
+    }
 }

@@ -98,10 +98,12 @@ public abstract partial class Fighter<TFoe>
         return foe + new Vector3(MathF.Cos(next), 0f, MathF.Sin(next)) * r;
     }
 
-    /// <summary>The place round <paramref name="foe"/> nearest to this fighter that nobody holds or is nearer to.</summary>
-    private bool FreeSpot(TFoe foe, out Vector3 spot)
+    /// <summary>
+    /// Fills the places round <paramref name="foe"/> and the fighters near it; gives this fighter's
+    /// position and half size.
+    /// </summary>
+    private (Vector3 me, float mine) RingSpots(TFoe foe)
     {
-        var me = transform.position;
         var mine = Footprint();
         var f = foe.transform.position;
         // A box touching the foe's box: its centre on the square ring at the sum of the half sizes,
@@ -109,13 +111,33 @@ public abstract partial class Fighter<TFoe>
         var ring = foe.Footprint() + mine - 0.02f;
         GatherNear(foe, f, ring + 2f * mine + 0.5f);
         Spots(f, ring, mine);
+        return (transform.position, mine);
+    }
+
+    private static bool OnField(Vector3 p) =>
+        p.X >= LevelControl.FieldMinX && p.X <= LevelControl.FieldMaxX && p.Z >= LevelControl.FieldMinZ && p.Z <= LevelControl.FieldMaxZ;
+
+    /// <summary>Makes place <paramref name="best"/> (or none, when -1) the one this fighter walks to.</summary>
+    private bool Choose(TFoe foe, int best, out Vector3 spot)
+    {
+        has_spot = best >= 0;
+        spot = has_spot ? s_spots[best] : default;
+        approach_spot = spot;
+        approach_foe = has_spot ? foe : null;
+        return has_spot;
+    }
+
+    /// <summary>The place round <paramref name="foe"/> nearest to this fighter that nobody holds or is nearer to.</summary>
+    private bool FreeSpot(TFoe foe, out Vector3 spot)
+    {
+        var (me, mine) = RingSpots(foe);
         var mates = Mates;
         var best = -1;
         var bestD = float.MaxValue;
         for (var i = 0; i < s_spots.Count; i++)
         {
             var p = s_spots[i];
-            if (p.X < LevelControl.FieldMinX || p.X > LevelControl.FieldMaxX || p.Z < LevelControl.FieldMinZ || p.Z > LevelControl.FieldMaxZ)
+            if (!OnField(p))
                 continue;
             var d = Flat(p - me).Length();
             if (d >= bestD || GivenUp(foe, p) || Taken(p, mine) || Claimed(mates, foe, p, mine, d))
@@ -123,11 +145,7 @@ public abstract partial class Fighter<TFoe>
             best = i;
             bestD = d;
         }
-        has_spot = best >= 0;
-        spot = has_spot ? s_spots[best] : default;
-        approach_spot = spot;
-        approach_foe = has_spot ? foe : null;
-        return has_spot;
+        return Choose(foe, best, out spot);
     }
 
     /// <summary>
@@ -157,19 +175,14 @@ public abstract partial class Fighter<TFoe>
     /// <summary>The place round the foe that overlaps its neighbours least (none is free).</summary>
     private bool TightestGap(TFoe foe, out Vector3 spot)
     {
-        var me = transform.position;
-        var mine = Footprint();
-        var f = foe.transform.position;
-        var ring = foe.Footprint() + mine - 0.02f;
-        GatherNear(foe, f, ring + 2f * mine + 0.5f);
-        Spots(f, ring, mine);
+        var (me, mine) = RingSpots(foe);
         var best = -1;
         var bestCrowd = float.MaxValue;
         var bestD = float.MaxValue;
         for (var i = 0; i < s_spots.Count; i++)
         {
             var p = s_spots[i];
-            if (p.X < LevelControl.FieldMinX || p.X > LevelControl.FieldMaxX || p.Z < LevelControl.FieldMinZ || p.Z > LevelControl.FieldMaxZ)
+            if (!OnField(p))
                 continue;
             if (GivenUp(foe, p))
                 continue;
@@ -189,11 +202,7 @@ public abstract partial class Fighter<TFoe>
                 bestD = d;
             }
         }
-        has_spot = best >= 0;
-        spot = has_spot ? s_spots[best] : default;
-        approach_spot = spot;
-        approach_foe = has_spot ? foe : null;
-        return has_spot;
+        return Choose(foe, best, out spot);
     }
 
     private bool NearestFoeWithRoom(TFoe skip, out TFoe? foe, out Vector3 spot)

@@ -198,7 +198,16 @@ public class DesktopProgramSmokeTests
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
-    internal static bool DisplayOpens()
+    // Asked once per test process: every window fact's attribute asks, and a busy X server sometimes
+    // refuses one connection among many.
+    private static readonly Lazy<bool> displayOpens = new(ProbeDisplay);
+
+    internal static bool DisplayOpens() => displayOpens.Value;
+
+    /// <summary>CI sets this so that a display that will not open fails the window facts instead of skipping them.</summary>
+    internal static bool WindowRequired() => Environment.GetEnvironmentVariable("RALLY_MERGE_REQUIRE_WINDOW") == "1";
+
+    private static bool ProbeDisplay()
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
             return false; // the window library ships for linux-x64 only
@@ -206,11 +215,17 @@ public class DesktopProgramSmokeTests
             return false;
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero)
-                return false;
-            XCloseDisplay(d);
-            return true;
+            for (var attempt = 0; attempt < 5; attempt++)
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d != IntPtr.Zero)
+                {
+                    XCloseDisplay(d);
+                    return true;
+                }
+                Thread.Sleep(200);
+            }
+            return false;
         }
         catch (DllNotFoundException)
         {
@@ -236,7 +251,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (DesktopProgramSmokeTests.ProgramPath() is null)
             Skip = "the desktop program is not built (dotnet build RallyMerge.slnx)";
-        else if (!DesktopProgramSmokeTests.DisplayOpens())
+        else if (!DesktopProgramSmokeTests.DisplayOpens() && !DesktopProgramSmokeTests.WindowRequired())
             Skip = "no display (set DISPLAY, e.g. under Xvfb) or no linux-x64 window library";
     }
 }

@@ -62,6 +62,8 @@ public static class FightBench
             ["animal_level"] = 12,
             ["human_level"] = 12,
             ["long_coin"] = "2306000",
+            // Every arena already announced: the fight is timed as a player sees it, not under the new-arena popup.
+            [Game.Progression.ProfileKeys.map_seen] = int.MaxValue, // one bit a map, all 31 set
         });
     }
 
@@ -92,6 +94,9 @@ public static class FightBench
                 Console.Error.WriteLine("bench-fight: the fight never started");
                 return 1;
             }
+            // With --screenshot the bench only takes the picture of the fight, N frames in, for looking at.
+            if (host.options.screenshotPath is { } shot)
+                return host.Capture(shot, host.options.frames);
             startAllies = Math.Max(startAllies, lc.allies.Count);
             startEnemies = Math.Max(startEnemies, lc.enemies.Count);
             paint.Reset();

@@ -58,34 +58,101 @@ public class PrimitiveDetailTests
             Assert.Equal(1, edges.GetValueOrDefault((to, from)));
         }
 
+        // Genus 0 and every vertex behind every face: the mesh is the convex hull of its own vertices,
+        // so no face sits further in than those vertices force it to.
+        Assert.Equal(2 * ids.Count - 4, g.triangleCount);
+        for (var t = 0; t < g.triangleCount; t++)
+        {
+            var a = g.positions[g.indices[3 * t]];
+            var n = Vector3.Normalize(Vector3.Cross(g.positions[g.indices[3 * t + 1]] - a, g.positions[g.indices[3 * t + 2]] - a));
+            Assert.All(g.positions, p => Assert.True(Vector3.Dot(n, p - a) <= 1e-4f, $"triangle {t} leaves {p} outside"));
+        }
+
         var halfHeight = kind == PrimitiveMesh.Sphere ? 0.5f : 1f;
         Assert.Equal(halfHeight, g.positions.Max(p => p.Y), 3);
         Assert.Equal(-halfHeight, g.positions.Min(p => p.Y), 3);
-        Assert.Equal(0.5f, g.positions.Max(p => new Vector2(p.X, p.Z).Length()), 3);
-        Assert.All(g.normals, n => Assert.Equal(1f, n.Length(), 3));
-    }
-
-    [Fact]
-    public void Seen_from_the_side_no_level_strays_further_than_its_slices_allow()
-    {
-        // The level is chosen by the slices' error; the bands (a sphere's half turn, a capsule cap's
-        // quarter turn) must not make the outline rougher than that.
-        for (var level = 0; level < PrimitiveDetail.LevelCount; level++)
+        // Every vertex lies on the true surface, with that surface's outward normal.
+        for (var i = 0; i < g.positions.Count; i++)
         {
-            var slices = PrimitiveDetail.OutlineError(PrimitiveDetail.Slices(level));
-            Assert.True(PrimitiveDetail.OutlineError(2 * PrimitiveDetail.SphereBands(level)) <= slices + 1e-6f, $"sphere level {level}");
-            Assert.True(PrimitiveDetail.OutlineError(4 * PrimitiveDetail.CapRings(level)) <= slices + 1e-6f, $"capsule level {level}");
+            var (onSurface, normal) = TrueSurface(kind, g.positions[i], g.normals[i]);
+            Assert.True(onSurface, $"vertex {g.positions[i]} is off the surface");
+            Assert.Equal(1f, g.normals[i].Length(), 3);
+            Assert.True(Vector3.Distance(normal, g.normals[i]) < 1e-3f, $"vertex {g.positions[i]}: normal {g.normals[i]}, surface {normal}");
         }
     }
 
+    /// <summary>Whether a point lies on a kind's true shape, and the shape's normal there (a cylinder's rim takes the face the vertex's normal claims).</summary>
+    private static (bool, Vector3) TrueSurface(PrimitiveMesh kind, Vector3 p, Vector3 claimed)
+    {
+        var radial = new Vector2(p.X, p.Z).Length();
+        switch (kind)
+        {
+            case PrimitiveMesh.Sphere:
+                return (MathF.Abs(p.Length() - 0.5f) < 1e-4f, Vector3.Normalize(p));
+            case PrimitiveMesh.Capsule:
+                var core = new Vector3(0f, Math.Clamp(p.Y, -0.5f, 0.5f), 0f);
+                return (MathF.Abs(Vector3.Distance(p, core) - 0.5f) < 1e-4f, Vector3.Normalize(p - core));
+            default:
+                var onSide = MathF.Abs(radial - 0.5f) < 1e-4f && MathF.Abs(p.Y) <= 1f + 1e-4f;
+                var onCap = MathF.Abs(MathF.Abs(p.Y) - 1f) < 1e-4f && radial <= 0.5f + 1e-4f;
+                if (MathF.Abs(claimed.Y) > 0.5f)
+                    return (onCap, new Vector3(0f, MathF.Sign(p.Y), 0f));
+                return (onSide, Vector3.Normalize(new Vector3(p.X, 0f, p.Z)));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void The_measured_outline_error_is_what_the_mesh_shows_from_every_side(PrimitiveMesh kind, int level)
+    {
+        // Brute force over directions: the true shape's reach along a direction against the mesh's
+        // furthest vertex along it; the outline there falls short by the difference.
+        var g = PrimitiveDetail.Build(kind, level);
+        var worst = 0f;
+        const int steps = 180;
+        for (var i = 0; i <= steps; i++)
+        for (var j = 0; j < 2 * steps; j++)
+        {
+            var (st, ct) = MathF.SinCos(MathF.PI * i / steps);
+            var (sp, cp) = MathF.SinCos(MathF.PI * j / steps);
+            var u = new Vector3(st * cp, ct, st * sp);
+            var radial = new Vector2(u.X, u.Z).Length();
+            var reach = kind switch
+            {
+                PrimitiveMesh.Sphere => 0.5f,
+                PrimitiveMesh.Capsule => 0.5f + 0.5f * MathF.Abs(u.Y),
+                _ => 0.5f * radial + MathF.Abs(u.Y),
+            };
+            worst = MathF.Max(worst, reach - g.positions.Max(p => Vector3.Dot(p, u)));
+        }
+        var measured = PrimitiveDetail.OutlineError(kind, level);
+        Assert.True(worst / 0.5f <= measured + 1e-4f, $"seen {worst / 0.5f}, measured {measured}");
+        // The sampled directions miss the exact worst one by a little, never by much.
+        Assert.True(worst / 0.5f >= measured * 0.95f, $"seen {worst / 0.5f}, measured {measured}");
+    }
+
     [Fact]
-    public void Each_level_costs_fewer_triangles_than_the_one_before()
+    public void The_fewest_triangles_for_a_sphere_outline_beat_rings_of_equal_counts()
+    {
+        // The same outline as a sphere of 14 segments round and 8 bands with every ring full (the first
+        // full mesh: 196 triangles), in under three quarters of the triangles.
+        Assert.True(PrimitiveDetail.OutlineError(PrimitiveMesh.Sphere, 0) <= 0.0430f);
+        Assert.True(PrimitiveDetail.Build(PrimitiveMesh.Sphere, 0).triangleCount <= 196 * 3 / 4);
+        Assert.True(PrimitiveDetail.OutlineError(PrimitiveMesh.Capsule, 0) <= 0.0430f);
+        Assert.True(PrimitiveDetail.Build(PrimitiveMesh.Capsule, 0).triangleCount <= 224 * 3 / 4);
+    }
+
+    [Fact]
+    public void Each_level_costs_fewer_triangles_and_strays_further_than_the_one_before()
     {
         foreach (var kind in new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder })
         {
             var counts = Enumerable.Range(0, PrimitiveDetail.LevelCount).Select(l => PrimitiveDetail.Build(kind, l).triangleCount).ToArray();
             for (var l = 1; l < counts.Length; l++)
+            {
                 Assert.True(counts[l] < counts[l - 1], $"{kind}: level {l} has {counts[l]} triangles, level {l - 1} {counts[l - 1]}");
+                Assert.True(PrimitiveDetail.OutlineError(kind, l) > PrimitiveDetail.OutlineError(kind, l - 1), $"{kind}: level {l} is no rougher than level {l - 1}");
+            }
         }
     }
 
@@ -94,23 +161,23 @@ public class PrimitiveDetailTests
     [InlineData(PrimitiveMesh.Sphere, 60f, 0)]
     [InlineData(PrimitiveMesh.Sphere, 25f, 0)]
     [InlineData(PrimitiveMesh.Sphere, 12f, 1)]
-    [InlineData(PrimitiveMesh.Sphere, 8f, 2)]
-    [InlineData(PrimitiveMesh.Capsule, 4f, 4)]
-    [InlineData(PrimitiveMesh.Cylinder, 2f, 6)]
+    [InlineData(PrimitiveMesh.Sphere, 8f, 3)]
+    [InlineData(PrimitiveMesh.Capsule, 4f, 5)]
+    [InlineData(PrimitiveMesh.Cylinder, 2f, 7)]
     [InlineData(PrimitiveMesh.Sphere, 1f, 7)]
     [InlineData(PrimitiveMesh.Sphere, float.PositiveInfinity, 0)] // at the camera
     [InlineData(PrimitiveMesh.Box, 1f, 0)]
     [InlineData(PrimitiveMesh.Plane, 0.1f, 0)]
-    public void The_level_is_the_coarsest_whose_outline_stays_within_half_a_pixel(PrimitiveMesh kind, float radiusPixels, int expected)
+    public void The_level_is_the_coarsest_whose_measured_outline_stays_within_the_tolerance(PrimitiveMesh kind, float radiusPixels, int expected)
     {
         var level = PrimitiveDetail.ChooseLevel(kind, radiusPixels);
         Assert.Equal(expected, level);
         if (!PrimitiveDetail.HasLevels(kind) || float.IsInfinity(radiusPixels))
             return;
         if (level > 0)
-            Assert.True(radiusPixels * PrimitiveDetail.OutlineError(PrimitiveDetail.Slices(level)) <= PrimitiveDetail.DefaultTolerancePixels);
+            Assert.True(radiusPixels * PrimitiveDetail.OutlineError(kind, level) <= PrimitiveDetail.DefaultTolerancePixels);
         if (level < PrimitiveDetail.LevelCount - 1)
-            Assert.True(radiusPixels * PrimitiveDetail.OutlineError(PrimitiveDetail.Slices(level + 1)) > PrimitiveDetail.DefaultTolerancePixels);
+            Assert.True(radiusPixels * PrimitiveDetail.OutlineError(kind, level + 1) > PrimitiveDetail.DefaultTolerancePixels);
     }
 
     [Fact]

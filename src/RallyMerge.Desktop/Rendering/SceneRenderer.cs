@@ -144,6 +144,7 @@ public sealed partial class SceneRenderer : IDisposable
             var r = list[i];
             var world = _meshes.Base(r.mesh) * r.transform.localToWorldMatrix;
             var level = 0;
+            var roundPixels = float.PositiveInfinity;
             if (detail)
             {
                 var (round, bound) = PrimitiveDetail.WorldRadii(r.mesh, world);
@@ -153,11 +154,21 @@ public sealed partial class SceneRenderer : IDisposable
                     culled++;
                     continue;
                 }
-                level = PrimitiveDetail.ChooseLevel(r.mesh, round * ppu, tolerancePixels);
+                roundPixels = round * ppu;
+                level = PrimitiveDetail.ChooseLevel(r.mesh, roundPixels, tolerancePixels);
             }
             var mat = r.material;
+            var rlWorld = Space.ToRl(world);
+            // An untextured sphere draws only its half that faces the eye: the other half is all back faces.
+            var facing = false;
+            if (detail && r.mesh == PrimitiveMesh.Sphere && mat.mainTexture is null && view.FacingTurn(rlWorld, out var turn))
+            {
+                facing = true;
+                rlWorld = turn * rlWorld;
+                level = PrimitiveDetail.ChooseCapLevel(roundPixels, tolerancePixels);
+            }
             var key = mat.mainTexture is null
-                ? new BatchKey(r.mesh, level, null, Vector2.Zero, Vector2.One)
+                ? new BatchKey(r.mesh, level, null, Vector2.Zero, Vector2.One, facing)
                 : new BatchKey(r.mesh, level, mat.mainTexture, mat.mainTextureOffset, mat.mainTextureScale);
             if (!_batches.TryGetValue(key, out var batch))
             {
@@ -166,7 +177,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
             if (batch.count == 0)
                 _used.Add(batch);
-            batch.Add(InstancedShader.Pack(Space.ToRl(world), mat.color), view.Depth(world.Translation));
+            batch.Add(InstancedShader.Pack(rlWorld, mat.color), view.Depth(world.Translation));
         }
         lastCulledCount = culled;
         // Roughly near to far, so the depth test spares the pixels behind: fine levels are the near
@@ -180,11 +191,12 @@ public sealed partial class SceneRenderer : IDisposable
         var triangles = 0L;
         foreach (var b in _used)
         {
-            triangles += (long)b.count * _meshes.Mesh(b.key.mesh, b.key.level).TriangleCount;
+            var mesh = b.key.facing ? _meshes.Cap(b.key.level) : _meshes.Mesh(b.key.mesh, b.key.level);
+            triangles += (long)b.count * mesh.TriangleCount;
             var material = b.key.texture is null ? _plain : MaterialFor(b.key.texture);
             if (b.key.texture is not null)
                 _shader.SetTexture(b.key.scale, b.key.offset);
-            Raylib.DrawMeshInstanced(_meshes.Mesh(b.key.mesh, b.key.level), material, b.matrices, b.count);
+            Raylib.DrawMeshInstanced(mesh, material, b.matrices, b.count);
             instances += b.count;
         }
         lastInstanceCount = instances;
@@ -246,6 +258,17 @@ public sealed partial class SceneRenderer : IDisposable
 
         public float Depth(Vector3 p) => Vector3.Dot(p - _eye, _forward);
 
+        /// <summary>The turn that points a sphere's cap at the eye, for the sphere's window-space matrix.</summary>
+        public bool FacingTurn(in Matrix4x4 rlWorld, out Matrix4x4 turn)
+        {
+            turn = Matrix4x4.Identity;
+            if (!Matrix4x4.Invert(rlWorld, out var inverse))
+                return false;
+            // Row vectors: the eye (or, looking orthographically, the way back to it) in the mesh's own space.
+            var eye = _ortho ? new Vector4(Space.ToRl(-_forward), 0f) : new Vector4(Space.ToRl(_eye), 1f);
+            return PrimitiveDetail.FacingTurn(Vector4.Transform(eye, inverse), out turn);
+        }
+
         /// <summary>Pixels per world unit at a point, and whether a sphere of radius <paramref name="bound"/> round it is out of view.</summary>
         public float PixelsPerUnit(Vector3 centre, float bound, out bool outside)
         {
@@ -266,7 +289,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct BatchKey(PrimitiveMesh mesh, int level, ProceduralTexture? texture, Vector2 offset, Vector2 scale)
+    private readonly record struct BatchKey(PrimitiveMesh mesh, int level, ProceduralTexture? texture, Vector2 offset, Vector2 scale, bool facing = false)
     {
         public int drawRank => mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad ? 1 : 0;
     }

@@ -71,6 +71,65 @@ public static class PrimitiveDetail
         return row < 0 ? 0f : s_errors[row][Math.Clamp(level, 0, LevelCount - 1)];
     }
 
+    private static readonly float[] s_capErrors = MeasureCaps();
+
+    private static float[] MeasureCaps()
+    {
+        var errors = new float[LevelCount];
+        for (var level = 0; level < LevelCount; level++)
+            errors[level] = MeasureOutlineError(PrimitiveMesh.Sphere, BuildSphereCap(level));
+        return errors;
+    }
+
+    /// <summary>How far the outline of the sphere's facing cap (<see cref="BuildSphereCap"/>) at a level can fall inside the sphere, as a share of its radius.</summary>
+    public static float CapOutlineError(int level) => s_capErrors[Math.Clamp(level, 0, LevelCount - 1)];
+
+    /// <summary>The level of the sphere's facing cap for a sphere of <paramref name="radiusPixels"/> on screen, as <see cref="ChooseLevel"/>.</summary>
+    public static int ChooseCapLevel(float radiusPixels, float tolerancePixels = DefaultTolerancePixels)
+    {
+        if (!(radiusPixels < float.PositiveInfinity))
+            return 0;
+        for (var level = LevelCount - 1; level > 0; level--)
+            if (radiusPixels * CapOutlineError(level) <= tolerancePixels)
+                return level;
+        return 0;
+    }
+
+    /// <summary>
+    /// The half of a sphere of radius 0.5 round +y, open at its rim on y = 0: all of a sphere that an eye
+    /// outside it can see, once turned to face that eye (<see cref="FacingTurn"/>). The far half would
+    /// be culled as back faces after its vertices were transformed; this way it is never sent.
+    /// </summary>
+    public static PrimitiveGeometry BuildSphereCap(int level)
+    {
+        var (slices, bands) = s_capsule[Math.Clamp(level, 0, LevelCount - 1)];
+        var rings = new List<(float, float, float, float, int, float)>();
+        for (var k = 0; k <= bands; k++)
+            rings.Add(Ring(MathF.PI * 0.5f * k / bands, 0f, slices, bands - k));
+        return Rings(rings);
+    }
+
+    /// <summary>
+    /// The turn (row-vector rotation, applied before the part's own matrix) that points the cap's +y at
+    /// an eye, given the eye's place in the part's mesh space (<paramref name="eyeLocal"/>, w = 1), or for
+    /// an orthographic view the direction towards the eye (w = 0). False when the eye is at or inside
+    /// the sphere, where only the whole sphere will do.
+    /// </summary>
+    public static bool FacingTurn(Vector4 eyeLocal, out Matrix4x4 turn)
+    {
+        turn = Matrix4x4.Identity;
+        var towards = new Vector3(eyeLocal.X, eyeLocal.Y, eyeLocal.Z);
+        var length = towards.Length();
+        if (!(length > (eyeLocal.W == 0f ? 1e-6f : 0.5f * 1.0001f)))
+            return false;
+        var y = towards / length;
+        var reference = MathF.Abs(y.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+        var x = Vector3.Normalize(Vector3.Cross(y, reference));
+        var z = Vector3.Cross(x, y);
+        turn = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
+        return true;
+    }
+
     /// <summary>How far a polygon of <paramref name="slices"/> sides falls inside its circle, as a share of the radius.</summary>
     public static float PolygonError(int slices) => 1f - MathF.Cos(MathF.PI / slices);
 

@@ -142,6 +142,112 @@ public class PrimitiveDetailTests
         Assert.True(PrimitiveDetail.Build(PrimitiveMesh.Capsule, 0).triangleCount <= 224 * 3 / 4);
     }
 
+    public static TheoryData<int> CapLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var level = 0; level < PrimitiveDetail.LevelCount; level++)
+            data.Add(level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CapLevels))]
+    public void The_facing_cap_is_a_convex_half_sphere_open_only_along_its_rim(int level)
+    {
+        var g = PrimitiveDetail.BuildSphereCap(level);
+        var ids = new Dictionary<(int, int, int), int>();
+        int Id(Vector3 p)
+        {
+            var key = ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+            if (!ids.TryGetValue(key, out var id))
+                ids[key] = id = ids.Count;
+            return id;
+        }
+        var edges = new Dictionary<(int, int), int>();
+        for (var t = 0; t < g.triangleCount; t++)
+        {
+            var a = g.positions[g.indices[3 * t]];
+            var b = g.positions[g.indices[3 * t + 1]];
+            var c = g.positions[g.indices[3 * t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(n.Length() > 1e-5f, $"triangle {t} is degenerate");
+            n = Vector3.Normalize(n);
+            Assert.All(g.positions, p => Assert.True(Vector3.Dot(n, p - a) <= 1e-4f, $"triangle {t} leaves {p} outside"));
+            int[] v = [Id(a), Id(b), Id(c)];
+            for (var k = 0; k < 3; k++)
+            {
+                var e = (v[k], v[(k + 1) % 3]);
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
+        }
+        // Inner edges are met once each way; the only open edges run round the rim, on y = 0.
+        var rim = 0;
+        var byId = ids.ToDictionary(kv => kv.Value, kv => new Vector3(kv.Key.Item1, kv.Key.Item2, kv.Key.Item3) / 1e4f);
+        foreach (var ((from, to), uses) in edges)
+        {
+            Assert.Equal(1, uses);
+            if (edges.ContainsKey((to, from)))
+                continue;
+            rim++;
+            Assert.Equal(0f, byId[from].Y, 3);
+            Assert.Equal(0f, byId[to].Y, 3);
+        }
+        Assert.Equal(g.positions.Count(p => MathF.Abs(p.Y) < 1e-4f) - 1, rim); // the seam vertex is repeated
+        Assert.All(g.positions, p => Assert.Equal(0.5f, p.Length(), 3));
+        Assert.All(g.positions, p => Assert.True(p.Y >= -1e-4f));
+        for (var i = 0; i < g.positions.Count; i++)
+            Assert.True(Vector3.Distance(Vector3.Normalize(g.positions[i]), g.normals[i]) < 1e-3f);
+        Assert.True(PrimitiveDetail.CapOutlineError(level) <= PrimitiveDetail.OutlineError(PrimitiveMesh.Capsule, level) + 1e-6f);
+    }
+
+    public static TheoryData<string, Matrix4x4, Vector4> Views() => new()
+    {
+        { "unit sphere, eye above and in front", Matrix4x4.Identity, new Vector4(0f, 3f, -4f, 1f) },
+        { "eye just outside", Matrix4x4.Identity, new Vector4(0.3f, 0.45f, 0f, 1f) },
+        { "eye straight below", Matrix4x4.Identity, new Vector4(0f, -2f, 0f, 1f) },
+        { "flattened head, turned and moved", Matrix4x4.CreateScale(0.52f, 0.44f, 0.52f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(2f, 1f, 5f), new Vector4(0f, 9f, -6f, 1f) },
+        { "long egg, tilted", Matrix4x4.CreateScale(0.2f, 0.9f, 0.3f) * Matrix4x4.CreateRotationZ(1.1f) * Matrix4x4.CreateRotationX(-0.4f) * Matrix4x4.CreateTranslation(-1f, 0f, 3f), new Vector4(0.5f, 4f, -3f, 1f) },
+        { "orthographic, looking down the z axis", Matrix4x4.CreateScale(0.3f, 0.5f, 0.4f) * Matrix4x4.CreateRotationY(2f), new Vector4(0f, 0f, -1f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Turned_to_the_eye_the_cap_holds_every_point_of_the_sphere_the_eye_can_see(string view, Matrix4x4 part, Vector4 eye)
+    {
+        Assert.True(Matrix4x4.Invert(part, out var inverse), view);
+        Assert.True(PrimitiveDetail.FacingTurn(Vector4.Transform(eye, inverse), out var turn), view);
+        Assert.Equal(1f, turn.GetDeterminant(), 3);
+        Assert.True(Matrix4x4.Invert(turn, out var unturn));
+        // Normals go through the inverse transpose of the part's matrix; a point is seen when its normal faces the eye.
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var seen = 0;
+        for (var i = 0; i < 40; i++)
+        for (var j = 0; j < 80; j++)
+        {
+            var (st, ct) = MathF.SinCos(MathF.PI * (i + 0.5f) / 40);
+            var (sp, cp) = MathF.SinCos(MathF.PI * j / 40);
+            var local = 0.5f * new Vector3(st * cp, ct, st * sp);
+            var p = Vector3.Transform(local, part);
+            var n = Vector3.TransformNormal(local, normalMatrix);
+            var towards = eye.W == 0f ? new Vector3(eye.X, eye.Y, eye.Z) : new Vector3(eye.X, eye.Y, eye.Z) - p;
+            if (Vector3.Dot(n, towards) <= 0f)
+                continue;
+            seen++;
+            // In the cap's own space the point must lie on its half, y ≥ 0.
+            Assert.True(Vector3.Transform(local, unturn).Y >= -1e-4f, $"{view}: {local} is seen but left out");
+        }
+        Assert.True(seen > 0, view);
+    }
+
+    [Fact]
+    public void An_eye_inside_the_sphere_keeps_the_whole_sphere()
+    {
+        Assert.False(PrimitiveDetail.FacingTurn(new Vector4(0.1f, 0.2f, 0f, 1f), out _));
+        Assert.False(PrimitiveDetail.FacingTurn(new Vector4(0f, 0.5f, 0f, 1f), out _));
+        Assert.False(PrimitiveDetail.FacingTurn(Vector4.Zero, out _));
+        Assert.True(PrimitiveDetail.FacingTurn(new Vector4(0f, 0.6f, 0f, 1f), out _));
+    }
+
     [Fact]
     public void Each_level_costs_fewer_triangles_and_strays_further_than_the_one_before()
     {

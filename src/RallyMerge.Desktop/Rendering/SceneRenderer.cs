@@ -17,6 +17,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly InstancedShader _shader = new();
     private readonly InstancedShader _plainShader = new(textured: false);
+    private readonly InstancedDraw _draw = new();
     private readonly TextureCache _textures = new();
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
@@ -49,6 +50,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool detail = true;
 
+    /// <summary>Draw batches through the window library's own instanced call (for comparison) instead of the renderer's buffer.</summary>
+    public bool libraryDraws;
+
     /// <summary>How far, in pixels, a curved part's outline may stray from its round shape.</summary>
     public float tolerancePixels = PrimitiveDetail.DefaultTolerancePixels;
 
@@ -65,6 +69,12 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Triangles sent in the last frame's 3D meshes: under software GL they set the frame time.</summary>
     public long lastTriangleCount { get; private set; }
+
+    /// <summary>
+    /// Time of the last frame's mesh draws, in seconds: under software GL each draw transforms its
+    /// vertices and sets up its triangles on this thread before it returns.
+    /// </summary>
+    public double lastDrawSeconds { get; private set; }
 
     /// <summary>CPU time of the last frame's walk over the renderers into instance lists, in seconds.</summary>
     public double lastBuildSeconds { get; private set; }
@@ -189,16 +199,32 @@ public sealed partial class SceneRenderer : IDisposable
         lastBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         var instances = 0;
         var triangles = 0L;
+        var drawing = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!libraryDraws)
+        {
+            _draw.Clear();
+            foreach (var b in _used)
+                b.first = _draw.Add(b.matrices, b.count);
+            _draw.Upload();
+            // Whatever the immediate-mode batch holds goes first, so the order on screen stays as drawn.
+            Rlgl.DrawRenderBatchActive();
+        }
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         foreach (var b in _used)
         {
             var mesh = b.key.facing ? _meshes.Cap(b.key.level) : _meshes.Mesh(b.key.mesh, b.key.level);
             triangles += (long)b.count * mesh.TriangleCount;
-            var material = b.key.texture is null ? _plain : MaterialFor(b.key.texture);
             if (b.key.texture is not null)
                 _shader.SetTexture(b.key.scale, b.key.offset);
-            Raylib.DrawMeshInstanced(mesh, material, b.matrices, b.count);
+            if (libraryDraws)
+                Raylib.DrawMeshInstanced(mesh, b.key.texture is null ? _plain : MaterialFor(b.key.texture), b.matrices, b.count);
+            else if (b.key.texture is null)
+                _draw.Draw(mesh, _plain.Shader, null, b.first, b.count, viewProjection);
+            else
+                _draw.Draw(mesh, _shader.shader, _textures.Pattern(b.key.texture), b.first, b.count, viewProjection);
             instances += b.count;
         }
+        lastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawing).TotalSeconds;
         lastInstanceCount = instances;
         lastTriangleCount = triangles;
         lastDrawCalls = _used.Count;
@@ -228,6 +254,7 @@ public sealed partial class SceneRenderer : IDisposable
         _textures.Dispose();
         _shader.Dispose();
         _plainShader.Dispose();
+        _draw.Dispose();
         _meshes.Dispose();
     }
 
@@ -300,6 +327,9 @@ public sealed partial class SceneRenderer : IDisposable
         public Matrix4x4[] matrices = new Matrix4x4[64];
         public float[] depths = new float[64];
         public int count;
+
+        /// <summary>Where this frame's instances start in the renderer's instance buffer.</summary>
+        public int first;
 
         public void Add(Matrix4x4 m, float depth)
         {

@@ -74,6 +74,7 @@ public static class FightBench
         if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_DETAIL_TOLERANCE"), System.Globalization.CultureInfo.InvariantCulture, out var tol))
             host.renderer.tolerancePixels = tol;
         host.renderer.libraryDraws = Environment.GetEnvironmentVariable("RALLY_MERGE_LIBRARY_DRAWS") == "1";
+        host.renderer.facingSpheres = Environment.GetEnvironmentVariable("RALLY_MERGE_WHOLE_SPHERES") != "1";
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var dt = 1f / (refresh > 0 ? refresh : 60);
         var fightFrames = Math.Max(30, (int)(seconds / Rounds / dt));

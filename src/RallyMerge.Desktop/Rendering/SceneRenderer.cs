@@ -50,6 +50,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool detail = true;
 
+    /// <summary>Untextured spheres draw only the half that faces the eye; off, they draw whole (for comparison).</summary>
+    public bool facingSpheres = true;
+
     /// <summary>Draw batches through the window library's own instanced call (for comparison) instead of the renderer's buffer.</summary>
     public bool libraryDraws;
 
@@ -171,7 +174,7 @@ public sealed partial class SceneRenderer : IDisposable
             var rlWorld = Space.ToRl(world);
             // An untextured sphere draws only its half that faces the eye: the other half is all back faces.
             var facing = false;
-            if (detail && r.mesh == PrimitiveMesh.Sphere && mat.mainTexture is null && view.FacingTurn(rlWorld, out var turn))
+            if (detail && facingSpheres && r.mesh == PrimitiveMesh.Sphere && mat.mainTexture is null && view.FacingTurn(rlWorld, out var turn))
             {
                 facing = true;
                 rlWorld = turn * rlWorld;

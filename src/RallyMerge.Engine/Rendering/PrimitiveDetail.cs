@@ -130,9 +130,6 @@ public static class PrimitiveDetail
         return true;
     }
 
-    /// <summary>How far a polygon of <paramref name="slices"/> sides falls inside its circle, as a share of the radius.</summary>
-    public static float PolygonError(int slices) => 1f - MathF.Cos(MathF.PI / slices);
-
     /// <summary>
     /// The level for a curved part whose round cross-section has <paramref name="radiusPixels"/> on
     /// screen: the coarsest level whose outline error stays within <paramref name="tolerancePixels"/>.

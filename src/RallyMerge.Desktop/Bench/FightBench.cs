@@ -62,6 +62,8 @@ public static class FightBench
             ["animal_level"] = 12,
             ["human_level"] = 12,
             ["long_coin"] = "2306000",
+            // Every arena already announced: the fight is timed as a player sees it, not under the new-arena popup.
+            [Game.Progression.ProfileKeys.map_seen] = int.MaxValue, // one bit a map, all 31 set
         });
     }
 
@@ -71,6 +73,8 @@ public static class FightBench
         host.measureStepCpu = true;
         if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_DETAIL_TOLERANCE"), System.Globalization.CultureInfo.InvariantCulture, out var tol))
             host.renderer.tolerancePixels = tol;
+        host.renderer.libraryDraws = Environment.GetEnvironmentVariable("RALLY_MERGE_LIBRARY_DRAWS") == "1";
+        host.renderer.facingSpheres = Environment.GetEnvironmentVariable("RALLY_MERGE_WHOLE_SPHERES") != "1";
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var dt = 1f / (refresh > 0 ? refresh : 60);
         var fightFrames = Math.Max(30, (int)(seconds / Rounds / dt));
@@ -79,7 +83,7 @@ public static class FightBench
 
         using var types = Environment.GetEnvironmentVariable("RALLY_MERGE_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
         var times = new List<double>(Rounds * fightFrames);
-        double bare = 0, bareBusy = 0, stepCpu = 0, step = 0, build = 0, cpu = 0;
+        double bare = 0, bareBusy = 0, stepCpu = 0, step = 0, build = 0, draws = 0, cpu = 0;
         long instances = 0, drawCalls = 0, triangles = 0, frameBytes = 0, stepBytes = 0;
         long steadyFrameBytes = 0, steadyPaintBytes = 0, steadyStepBytes = 0, steadyFrames = 0;
         int startAllies = 0, startEnemies = 0, endAllies = int.MaxValue, endEnemies = int.MaxValue;
@@ -92,6 +96,9 @@ public static class FightBench
                 Console.Error.WriteLine("bench-fight: the fight never started");
                 return 1;
             }
+            // With --screenshot the bench only takes the picture of the fight, N frames in, for looking at.
+            if (host.options.screenshotPath is { } shot)
+                return host.Capture(shot, host.options.frames);
             startAllies = Math.Max(startAllies, lc.allies.Count);
             startEnemies = Math.Max(startEnemies, lc.enemies.Count);
             paint.Reset();
@@ -119,6 +126,7 @@ public static class FightBench
                 step += host.lastStepSeconds;
                 stepCpu += host.lastStepCpuSeconds;
                 build += host.renderer.lastBuildSeconds;
+                draws += host.renderer.lastDrawSeconds;
                 instances += host.renderer.lastInstanceCount;
                 drawCalls += host.renderer.lastDrawCalls;
                 triangles += host.renderer.lastTriangleCount;
@@ -138,7 +146,7 @@ public static class FightBench
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {Rounds} rounds of {fightFrames} fight frames from the start, each followed by {seconds / Rounds:0.#} s of the bare loop");
         Console.WriteLine($"level {Level}: {startAllies} allies v {startEnemies} enemies at the start, {endAllies} v {endEnemies} at the end of the shortest round");
         Console.WriteLine($"fight frame: mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");
-        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms, overlay painters {paint.seconds / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles");
+        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms, mesh draws {draws / n * 1000:0.000} ms, overlay painters {paint.seconds / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles");
         Console.WriteLine($"  main thread busy {cpu / n * 1000:0.000} ms a frame (the rest it waits for the rasteriser's threads and the display)");
         Console.WriteLine($"  allocated per frame: whole frame {frameBytes / n} B (world step {stepBytes / n} B), overlay painters {paint.bytes / n} B");
         Console.WriteLine($"  second half of each round: whole frame {steadyFrameBytes / Math.Max(1, steadyFrames)} B (world step {steadyStepBytes / Math.Max(1, steadyFrames)} B), overlay painters {steadyPaintBytes / Math.Max(1, steadyFrames)} B");

@@ -15,6 +15,7 @@ internal sealed class MeshLibrary : IDisposable
     private static readonly int _kinds = Enum.GetValues<PrimitiveMesh>().Length;
     private readonly Mesh[][] _meshes = new Mesh[_kinds][];
     private readonly Matrix4x4[] _base = new Matrix4x4[_kinds];
+    private readonly Mesh[] _caps;
 
     public MeshLibrary()
     {
@@ -26,6 +27,9 @@ internal sealed class MeshLibrary : IDisposable
                 levels[level] = Upload(PrimitiveDetail.Build(kind, level));
             Set(kind, levels, Matrix4x4.Identity);
         }
+        _caps = new Mesh[PrimitiveDetail.LevelCount];
+        for (var level = 0; level < _caps.Length; level++)
+            _caps[level] = Upload(PrimitiveDetail.BuildSphereCap(level));
         Set(PrimitiveMesh.Plane, [Raylib.GenMeshPlane(10f, 10f, 1, 1)], Matrix4x4.Identity);
         // A plane facing +y turned to face −z, the way a quad looks at a camera behind it.
         Set(PrimitiveMesh.Quad, [Raylib.GenMeshPlane(1f, 1f, 1, 1)], Matrix4x4.CreateRotationX(-90f * MathX.Deg2Rad));
@@ -37,6 +41,9 @@ internal sealed class MeshLibrary : IDisposable
         var levels = _meshes[(int)kind];
         return levels[Math.Clamp(level, 0, levels.Length - 1)];
     }
+
+    /// <summary>The sphere's half that faces the eye, at a level (clamped).</summary>
+    public Mesh Cap(int level) => _caps[Math.Clamp(level, 0, _caps.Length - 1)];
 
     /// <summary>Engine-space local transform applied before the object's own.</summary>
     public Matrix4x4 Base(PrimitiveMesh kind) => _base[(int)kind];
@@ -77,5 +84,7 @@ internal sealed class MeshLibrary : IDisposable
         foreach (var levels in _meshes)
             foreach (var m in levels)
                 Raylib.UnloadMesh(m);
+        foreach (var m in _caps)
+            Raylib.UnloadMesh(m);
     }
 }

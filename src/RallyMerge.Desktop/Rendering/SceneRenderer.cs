@@ -17,6 +17,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly InstancedShader _shader = new();
     private readonly InstancedShader _plainShader = new(textured: false);
+    private readonly InstancedDraw _draw = new();
     private readonly TextureCache _textures = new();
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _used = [];
@@ -49,6 +50,12 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool detail = true;
 
+    /// <summary>Untextured spheres draw only the half that faces the eye; off, they draw whole (for comparison).</summary>
+    public bool facingSpheres = true;
+
+    /// <summary>Draw batches through the window library's own instanced call (for comparison) instead of the renderer's buffer.</summary>
+    public bool libraryDraws;
+
     /// <summary>How far, in pixels, a curved part's outline may stray from its round shape.</summary>
     public float tolerancePixels = PrimitiveDetail.DefaultTolerancePixels;
 
@@ -65,6 +72,12 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Triangles sent in the last frame's 3D meshes: under software GL they set the frame time.</summary>
     public long lastTriangleCount { get; private set; }
+
+    /// <summary>
+    /// Time of the last frame's mesh draws, in seconds: under software GL each draw transforms its
+    /// vertices and sets up its triangles on this thread before it returns.
+    /// </summary>
+    public double lastDrawSeconds { get; private set; }
 
     /// <summary>CPU time of the last frame's walk over the renderers into instance lists, in seconds.</summary>
     public double lastBuildSeconds { get; private set; }
@@ -144,6 +157,7 @@ public sealed partial class SceneRenderer : IDisposable
             var r = list[i];
             var world = _meshes.Base(r.mesh) * r.transform.localToWorldMatrix;
             var level = 0;
+            var roundPixels = float.PositiveInfinity;
             if (detail)
             {
                 var (round, bound) = PrimitiveDetail.WorldRadii(r.mesh, world);
@@ -153,11 +167,21 @@ public sealed partial class SceneRenderer : IDisposable
                     culled++;
                     continue;
                 }
-                level = PrimitiveDetail.ChooseLevel(r.mesh, round * ppu, tolerancePixels);
+                roundPixels = round * ppu;
+                level = PrimitiveDetail.ChooseLevel(r.mesh, roundPixels, tolerancePixels);
             }
             var mat = r.material;
+            var rlWorld = Space.ToRl(world);
+            // An untextured sphere draws only its half that faces the eye: the other half is all back faces.
+            var facing = false;
+            if (detail && facingSpheres && r.mesh == PrimitiveMesh.Sphere && mat.mainTexture is null && view.FacingTurn(rlWorld, out var turn))
+            {
+                facing = true;
+                rlWorld = turn * rlWorld;
+                level = PrimitiveDetail.ChooseCapLevel(roundPixels, tolerancePixels);
+            }
             var key = mat.mainTexture is null
-                ? new BatchKey(r.mesh, level, null, Vector2.Zero, Vector2.One)
+                ? new BatchKey(r.mesh, level, null, Vector2.Zero, Vector2.One, facing)
                 : new BatchKey(r.mesh, level, mat.mainTexture, mat.mainTextureOffset, mat.mainTextureScale);
             if (!_batches.TryGetValue(key, out var batch))
             {
@@ -166,7 +190,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
             if (batch.count == 0)
                 _used.Add(batch);
-            batch.Add(InstancedShader.Pack(Space.ToRl(world), mat.color), view.Depth(world.Translation));
+            batch.Add(InstancedShader.Pack(rlWorld, mat.color), view.Depth(world.Translation));
         }
         lastCulledCount = culled;
         // Roughly near to far, so the depth test spares the pixels behind: fine levels are the near
@@ -178,15 +202,32 @@ public sealed partial class SceneRenderer : IDisposable
         lastBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         var instances = 0;
         var triangles = 0L;
+        var drawing = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!libraryDraws)
+        {
+            _draw.Clear();
+            foreach (var b in _used)
+                b.first = _draw.Add(b.matrices, b.count);
+            _draw.Upload();
+            // Whatever the immediate-mode batch holds goes first, so the order on screen stays as drawn.
+            Rlgl.DrawRenderBatchActive();
+        }
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         foreach (var b in _used)
         {
-            triangles += (long)b.count * _meshes.Mesh(b.key.mesh, b.key.level).TriangleCount;
-            var material = b.key.texture is null ? _plain : MaterialFor(b.key.texture);
+            var mesh = b.key.facing ? _meshes.Cap(b.key.level) : _meshes.Mesh(b.key.mesh, b.key.level);
+            triangles += (long)b.count * mesh.TriangleCount;
             if (b.key.texture is not null)
                 _shader.SetTexture(b.key.scale, b.key.offset);
-            Raylib.DrawMeshInstanced(_meshes.Mesh(b.key.mesh, b.key.level), material, b.matrices, b.count);
+            if (libraryDraws)
+                Raylib.DrawMeshInstanced(mesh, b.key.texture is null ? _plain : MaterialFor(b.key.texture), b.matrices, b.count);
+            else if (b.key.texture is null)
+                _draw.Draw(mesh, _plain.Shader, null, b.first, b.count, viewProjection);
+            else
+                _draw.Draw(mesh, _shader.shader, _textures.Pattern(b.key.texture), b.first, b.count, viewProjection);
             instances += b.count;
         }
+        lastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawing).TotalSeconds;
         lastInstanceCount = instances;
         lastTriangleCount = triangles;
         lastDrawCalls = _used.Count;
@@ -216,6 +257,7 @@ public sealed partial class SceneRenderer : IDisposable
         _textures.Dispose();
         _shader.Dispose();
         _plainShader.Dispose();
+        _draw.Dispose();
         _meshes.Dispose();
     }
 
@@ -246,6 +288,17 @@ public sealed partial class SceneRenderer : IDisposable
 
         public float Depth(Vector3 p) => Vector3.Dot(p - _eye, _forward);
 
+        /// <summary>The turn that points a sphere's cap at the eye, for the sphere's window-space matrix.</summary>
+        public bool FacingTurn(in Matrix4x4 rlWorld, out Matrix4x4 turn)
+        {
+            turn = Matrix4x4.Identity;
+            if (!Matrix4x4.Invert(rlWorld, out var inverse))
+                return false;
+            // Row vectors: the eye (or, looking orthographically, the way back to it) in the mesh's own space.
+            var eye = _ortho ? new Vector4(Space.ToRl(-_forward), 0f) : new Vector4(Space.ToRl(_eye), 1f);
+            return PrimitiveDetail.FacingTurn(Vector4.Transform(eye, inverse), out turn);
+        }
+
         /// <summary>Pixels per world unit at a point, and whether a sphere of radius <paramref name="bound"/> round it is out of view.</summary>
         public float PixelsPerUnit(Vector3 centre, float bound, out bool outside)
         {
@@ -266,7 +319,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct BatchKey(PrimitiveMesh mesh, int level, ProceduralTexture? texture, Vector2 offset, Vector2 scale)
+    private readonly record struct BatchKey(PrimitiveMesh mesh, int level, ProceduralTexture? texture, Vector2 offset, Vector2 scale, bool facing = false)
     {
         public int drawRank => mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad ? 1 : 0;
     }
@@ -277,6 +330,9 @@ public sealed partial class SceneRenderer : IDisposable
         public Matrix4x4[] matrices = new Matrix4x4[64];
         public float[] depths = new float[64];
         public int count;
+
+        /// <summary>Where this frame's instances start in the renderer's instance buffer.</summary>
+        public int first;
 
         public void Add(Matrix4x4 m, float depth)
         {

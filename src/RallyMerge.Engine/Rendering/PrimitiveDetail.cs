@@ -6,43 +6,129 @@ namespace RallyMerge.Engine.Rendering;
 /// <summary>
 /// Levels of detail of the curved primitives (sphere, capsule, cylinder), as mesh data a backend
 /// uploads, and the choice of level for one drawn instance from its size on screen. Level 0 is the
-/// full mesh; each level after it has fewer segments round and along. The level picked is the
-/// coarsest whose outline strays from the true round shape by at most a tolerance in pixels, so the
-/// picture only changes below what a pixel shows. Boxes, planes and quads have one level.
+/// full mesh; each level after it has fewer triangles. Every level's outline error is measured on the
+/// mesh itself (<see cref="MeasureOutlineError"/>), and the level picked is the coarsest whose outline
+/// strays from the true round shape by at most a tolerance in pixels, so the picture only changes below
+/// what a pixel shows. Boxes, planes and quads have one level.
 /// </summary>
 public static class PrimitiveDetail
 {
     /// <summary>
-    /// Segments round the axis per level: 14 is the full mesh, 4 a rough diamond for a few pixels. Close
-    /// steps, so a part gets few more triangles than its size on screen needs.
+    /// A sphere's levels: vertices round its widest ring and bands from pole to pole. Picked from the
+    /// fewest triangles for each outline error, level 0 as true to the round shape as the first full
+    /// mesh was (4.3 % of the radius) with 140 triangles instead of 196.
     /// </summary>
-    private static readonly int[] s_slices = [14, 12, 10, 8, 7, 6, 5, 4];
+    private static readonly (int slices, int bands)[] s_sphere = [(14, 8), (11, 7), (11, 6), (10, 5), (9, 5), (8, 4), (7, 3), (4, 2)];
 
-    public static int LevelCount => s_slices.Length;
+    /// <summary>A capsule's levels: vertices round and bands in each cap, pole to rim.</summary>
+    private static readonly (int slices, int capBands)[] s_capsule = [(14, 4), (12, 3), (10, 3), (8, 3), (8, 2), (7, 2), (6, 2), (4, 1)];
 
-    /// <summary>Default tolerance: the outline may move by half a pixel, which shows as nothing.</summary>
-    public const float DefaultTolerancePixels = 0.5f;
+    /// <summary>A cylinder's levels: segments round. Its outline error is that of its rim polygon.</summary>
+    private static readonly int[] s_cylinder = [14, 12, 10, 8, 7, 6, 5, 4];
+
+    public static int LevelCount => s_cylinder.Length;
+
+    /// <summary>
+    /// Default tolerance: the outline may move by three quarters of a pixel, measured at the worst face.
+    /// The first levels were chosen by their rim polygon alone, which understated a sphere's shortfall
+    /// 1.2 to 1.9 times; measured, the picture they gave strayed by 0.6 to 0.95 px.
+    /// </summary>
+    public const float DefaultTolerancePixels = 0.75f;
 
     /// <summary>Below this radius on screen (pixels) a whole part is left out: it would cover less than a pixel.</summary>
     public const float DefaultCullPixels = 0.4f;
 
     public static bool HasLevels(PrimitiveMesh kind) => kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder;
 
-    public static int Slices(int level) => s_slices[Math.Clamp(level, 0, s_slices.Length - 1)];
+    private static readonly float[][] s_errors = MeasureLevels();
+
+    private static float[][] MeasureLevels()
+    {
+        var errors = new float[3][];
+        PrimitiveMesh[] kinds = [PrimitiveMesh.Sphere, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder];
+        for (var k = 0; k < kinds.Length; k++)
+        {
+            errors[k] = new float[LevelCount];
+            for (var level = 0; level < LevelCount; level++)
+                errors[k][level] = MeasureOutlineError(kinds[k], Build(kinds[k], level));
+        }
+        return errors;
+    }
 
     /// <summary>
-    /// Bands from pole to pole of a sphere: always even, so a ring lies on the equator at the full radius,
-    /// and never so few that the outline from the side strays further than the level's slices let it.
+    /// How far the outline of a kind's mesh at a level can fall inside the true shape, as a share of its
+    /// round radius (measured on the mesh); 0 for kinds without levels.
     /// </summary>
-    private static readonly int[] s_bands = [8, 6, 6, 4, 4, 4, 4, 2];
+    public static float OutlineError(PrimitiveMesh kind, int level)
+    {
+        var row = kind switch
+        {
+            PrimitiveMesh.Sphere => 0,
+            PrimitiveMesh.Capsule => 1,
+            PrimitiveMesh.Cylinder => 2,
+            _ => -1,
+        };
+        return row < 0 ? 0f : s_errors[row][Math.Clamp(level, 0, LevelCount - 1)];
+    }
 
-    /// <summary>Bands from pole to pole of a sphere (the capsule's caps take half as many each).</summary>
-    public static int SphereBands(int level) => s_bands[Math.Clamp(level, 0, s_bands.Length - 1)];
+    private static readonly float[] s_capErrors = MeasureCaps();
 
-    public static int CapRings(int level) => Math.Max(1, SphereBands(level) / 2);
+    private static float[] MeasureCaps()
+    {
+        var errors = new float[LevelCount];
+        for (var level = 0; level < LevelCount; level++)
+            errors[level] = MeasureOutlineError(PrimitiveMesh.Sphere, BuildSphereCap(level));
+        return errors;
+    }
 
-    /// <summary>How far a polygon of <paramref name="slices"/> sides falls inside its circle, as a share of the radius.</summary>
-    public static float OutlineError(int slices) => 1f - MathF.Cos(MathF.PI / slices);
+    /// <summary>How far the outline of the sphere's facing cap (<see cref="BuildSphereCap"/>) at a level can fall inside the sphere, as a share of its radius.</summary>
+    public static float CapOutlineError(int level) => s_capErrors[Math.Clamp(level, 0, LevelCount - 1)];
+
+    /// <summary>The level of the sphere's facing cap for a sphere of <paramref name="radiusPixels"/> on screen, as <see cref="ChooseLevel"/>.</summary>
+    public static int ChooseCapLevel(float radiusPixels, float tolerancePixels = DefaultTolerancePixels)
+    {
+        if (!(radiusPixels < float.PositiveInfinity))
+            return 0;
+        for (var level = LevelCount - 1; level > 0; level--)
+            if (radiusPixels * CapOutlineError(level) <= tolerancePixels)
+                return level;
+        return 0;
+    }
+
+    /// <summary>
+    /// The half of a sphere of radius 0.5 round +y, open at its rim on y = 0: all of a sphere that an eye
+    /// outside it can see, once turned to face that eye (<see cref="FacingTurn"/>). The far half would
+    /// be culled as back faces after its vertices were transformed; this way it is never sent.
+    /// </summary>
+    public static PrimitiveGeometry BuildSphereCap(int level)
+    {
+        var (slices, bands) = s_capsule[Math.Clamp(level, 0, LevelCount - 1)];
+        var rings = new List<(float, float, float, float, int, float)>();
+        for (var k = 0; k <= bands; k++)
+            rings.Add(Ring(MathF.PI * 0.5f * k / bands, 0f, slices, bands - k));
+        return Rings(rings);
+    }
+
+    /// <summary>
+    /// The turn (row-vector rotation, applied before the part's own matrix) that points the cap's +y at
+    /// an eye, given the eye's place in the part's mesh space (<paramref name="eyeLocal"/>, w = 1), or for
+    /// an orthographic view the direction towards the eye (w = 0). False when the eye is at or inside
+    /// the sphere, where only the whole sphere will do.
+    /// </summary>
+    public static bool FacingTurn(Vector4 eyeLocal, out Matrix4x4 turn)
+    {
+        turn = Matrix4x4.Identity;
+        var towards = new Vector3(eyeLocal.X, eyeLocal.Y, eyeLocal.Z);
+        var length = towards.Length();
+        if (!(length > (eyeLocal.W == 0f ? 1e-6f : 0.5f * 1.0001f)))
+            return false;
+        var y = towards / length;
+        var reference = MathF.Abs(y.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+        var x = Vector3.Normalize(Vector3.Cross(y, reference));
+        var z = Vector3.Cross(x, y);
+        turn = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
+        return true;
+    }
 
     /// <summary>
     /// The level for a curved part whose round cross-section has <paramref name="radiusPixels"/> on
@@ -53,8 +139,8 @@ public static class PrimitiveDetail
     {
         if (!HasLevels(kind) || !(radiusPixels < float.PositiveInfinity))
             return 0;
-        for (var level = s_slices.Length - 1; level > 0; level--)
-            if (radiusPixels * OutlineError(s_slices[level]) <= tolerancePixels)
+        for (var level = LevelCount - 1; level > 0; level--)
+            if (radiusPixels * OutlineError(kind, level) <= tolerancePixels)
                 return level;
         return 0;
     }
@@ -93,41 +179,16 @@ public static class PrimitiveDetail
     }
 
     /// <summary>Mesh data of a primitive at a level; the same unit sizes as <see cref="PrimitiveMesh"/>.</summary>
-    public static PrimitiveGeometry Build(PrimitiveMesh kind, int level) => kind switch
+    public static PrimitiveGeometry Build(PrimitiveMesh kind, int level)
     {
-        PrimitiveMesh.Sphere => Lathe(Sphere(SphereBands(level)), Slices(level)),
-        PrimitiveMesh.Capsule => Lathe(Capsule(CapRings(level)), Slices(level)),
-        PrimitiveMesh.Cylinder => Cylinder(Slices(level)),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "only curved primitives have levels"),
-    };
-
-    /// <summary>Profile of a sphere of radius 0.5: (radius, height, normal's radial part, normal's y) from the top pole down.</summary>
-    private static List<(float r, float y, float nr, float ny)> Sphere(int bands)
-    {
-        var list = new List<(float, float, float, float)>();
-        for (var k = 0; k <= bands; k++)
+        level = Math.Clamp(level, 0, LevelCount - 1);
+        return kind switch
         {
-            var phi = MathF.PI * k / bands;
-            list.Add(Ring(phi, 0f));
-        }
-        return list;
-    }
-
-    /// <summary>Profile of a capsule of radius 0.5 and height 2: two hemispheres of <paramref name="rings"/> bands joined by a tube.</summary>
-    private static List<(float r, float y, float nr, float ny)> Capsule(int rings)
-    {
-        var list = new List<(float, float, float, float)>();
-        for (var k = 0; k <= rings; k++)
-        {
-            var phi = MathF.PI * 0.5f * k / rings;
-            list.Add(Ring(phi, 0.5f));
-        }
-        for (var k = 0; k <= rings; k++)
-        {
-            var phi = MathF.PI * 0.5f * (1f + (float)k / rings);
-            list.Add(Ring(phi, -0.5f));
-        }
-        return list;
+            PrimitiveMesh.Sphere => RingedSphere(s_sphere[level].slices, s_sphere[level].bands),
+            PrimitiveMesh.Capsule => RingedCapsule(s_capsule[level].slices, s_capsule[level].capBands),
+            PrimitiveMesh.Cylinder => Cylinder(s_cylinder[level]),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "only curved primitives have levels"),
+        };
     }
 
     /// <summary>A ring of a sphere of radius 0.5 centred at <paramref name="centreY"/>, at angle phi from its top; poles exactly on the axis.</summary>
@@ -184,6 +245,149 @@ public static class PrimitiveDetail
             }
         }
         return g;
+    }
+
+    /// <summary>
+    /// How far the outline of a built primitive can fall inside the true shape, seen from any side, as a
+    /// share of its round radius (0.5). Each face's plane is compared with the true surface's furthest
+    /// point along the face's normal: the worst face sets the error, because the outline's shortfall in
+    /// a direction is at its smallest where no vertex lies, over the middle of a face.
+    /// </summary>
+    public static float MeasureOutlineError(PrimitiveMesh kind, PrimitiveGeometry g)
+    {
+        var worst = 0f;
+        for (var t = 0; t < g.triangleCount; t++)
+        {
+            var a = g.positions[g.indices[3 * t]];
+            var b = g.positions[g.indices[3 * t + 1]];
+            var c = g.positions[g.indices[3 * t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-12f)
+                continue;
+            n = Vector3.Normalize(n);
+            var radial = new Vector2(n.X, n.Z).Length();
+            var reach = kind switch
+            {
+                PrimitiveMesh.Sphere => 0.5f,
+                PrimitiveMesh.Capsule => 0.5f + 0.5f * MathF.Abs(n.Y),
+                PrimitiveMesh.Cylinder => 0.5f * radial + MathF.Abs(n.Y),
+                _ => Vector3.Dot(n, a),
+            };
+            worst = MathF.Max(worst, reach - Vector3.Dot(n, a));
+        }
+        return worst / 0.5f;
+    }
+
+    /// <summary>
+    /// Turns rings of vertices round the y axis, each with its own count, and zips each ring to the next
+    /// by angle. Counts shrink towards the poles in step with the ring's circumference and every other
+    /// ring is turned half a step, so the faces are near-equilateral everywhere: no band of thin
+    /// triangles round a pole spends triangles that the outline never shows.
+    /// </summary>
+    private static PrimitiveGeometry Rings(List<(float r, float y, float nr, float ny, int count, float turn)> rings)
+    {
+        var g = new PrimitiveGeometry();
+        var top = rings[0].y;
+        var height = top - rings[^1].y;
+        var start = new int[rings.Count];
+        for (var k = 0; k < rings.Count; k++)
+        {
+            start[k] = g.positions.Count;
+            var (r, y, nr, ny, count, turn) = rings[k];
+            var v = (top - y) / height;
+            if (count == 1)
+            {
+                g.positions.Add(new Vector3(0f, y, 0f));
+                g.normals.Add(new Vector3(0f, MathF.Sign(ny), 0f));
+                g.uvs.Add(new Vector2(0.5f, v));
+                continue;
+            }
+            // The seam vertex is repeated a full turn on for its texture coordinate.
+            for (var j = 0; j <= count; j++)
+            {
+                var theta = 2f * MathF.PI * (j + turn) / count;
+                var (s, c) = MathF.SinCos(theta);
+                g.positions.Add(new Vector3(r * c, y, r * s));
+                g.normals.Add(Vector3.Normalize(new Vector3(nr * c, ny, nr * s)));
+                g.uvs.Add(new Vector2((j + turn) / count, v));
+            }
+        }
+        for (var k = 0; k + 1 < rings.Count; k++)
+        {
+            var na = rings[k].count;
+            var nb = rings[k + 1].count;
+            var a0 = start[k];
+            var b0 = start[k + 1];
+            // Counter-clockwise seen from outside in the window library's right-handed space.
+            if (na == 1)
+            {
+                for (var j = 0; j < nb; j++)
+                    g.Triangle(a0, b0 + j + 1, b0 + j);
+                continue;
+            }
+            if (nb == 1)
+            {
+                for (var i = 0; i < na; i++)
+                    g.Triangle(a0 + i, a0 + i + 1, b0);
+                continue;
+            }
+            int ia = 0, ib = 0;
+            while (ia < na || ib < nb)
+            {
+                // Of the two faces that can come next, take the one with the other's far corner behind
+                // it: the band stays convex, each face as far out as these vertices let it be.
+                var takeA = ib == nb;
+                if (!takeA && ia < na)
+                {
+                    var p = g.positions[a0 + ia];
+                    var n = Vector3.Cross(g.positions[a0 + ia + 1] - p, g.positions[b0 + ib] - p);
+                    takeA = Vector3.Dot(n, g.positions[b0 + ib + 1] - p) <= 0f;
+                }
+                if (takeA)
+                {
+                    g.Triangle(a0 + ia, a0 + ia + 1, b0 + ib);
+                    ia++;
+                }
+                else
+                {
+                    g.Triangle(a0 + ia, b0 + ib + 1, b0 + ib);
+                    ib++;
+                }
+            }
+        }
+        return g;
+    }
+
+    /// <summary>A ring of a sphere of radius 0.5 centred at <paramref name="centreY"/>, at angle phi from its top, with its share of the vertices round.</summary>
+    private static (float r, float y, float nr, float ny, int count, float turn) Ring(float phi, float centreY, int slices, int index)
+    {
+        var (r, y, nr, ny) = Ring(phi, centreY);
+        var count = r == 0f ? 1 : Math.Max(3, (int)MathF.Round(slices * nr));
+        return (r, y, nr, ny, count, index % 2 == 0 ? 0f : 0.5f);
+    }
+
+    /// <summary>A sphere of radius 0.5 in rings: <paramref name="bands"/> from pole to pole, <paramref name="slices"/> round the widest.</summary>
+    public static PrimitiveGeometry RingedSphere(int slices, int bands)
+    {
+        var rings = new List<(float, float, float, float, int, float)>();
+        for (var k = 0; k <= bands; k++)
+            rings.Add(Ring(MathF.PI * k / bands, 0f, slices, k));
+        return Rings(rings);
+    }
+
+    /// <summary>
+    /// A capsule of radius 0.5 and height 2 in rings: each cap <paramref name="capBands"/> from its pole to
+    /// the rim, the two rims of <paramref name="slices"/> joined straight by the tube.
+    /// </summary>
+    public static PrimitiveGeometry RingedCapsule(int slices, int capBands)
+    {
+        var rings = new List<(float, float, float, float, int, float)>();
+        // Counted from the rim, so both rims sit unturned and the tube's faces stand straight.
+        for (var k = 0; k <= capBands; k++)
+            rings.Add(Ring(MathF.PI * 0.5f * k / capBands, 0.5f, slices, capBands - k));
+        for (var k = 0; k <= capBands; k++)
+            rings.Add(Ring(MathF.PI * 0.5f * (1f + (float)k / capBands), -0.5f, slices, k));
+        return Rings(rings);
     }
 
     /// <summary>A cylinder of radius 0.5 and height 2, centred: its side, and each cap as a fan of its rim.</summary>

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace RallyMerge.Desktop.Rendering;
+
+/// <summary>
+/// Instanced draws from one vertex buffer that lives as long as the renderer: every batch's matrices go
+/// up once a frame, and each draw points the instance attribute at its own stretch of that buffer.
+/// The window library's own instanced call makes, fills and deletes a buffer and resets the whole
+/// material for every draw, which under software GL costs tens of microseconds a draw.
+/// </summary>
+internal sealed class InstancedDraw : IDisposable
+{
+    private const int FloatType = 0x1406; // GL_FLOAT
+    private const int MatrixBytes = 64;
+    private uint _vbo;
+    private int _capacity;
+    private Matrix4x4[] _staging = new Matrix4x4[256];
+    private int _count;
+
+    /// <summary>Starts a frame's instances.</summary>
+    public void Clear() => _count = 0;
+
+    /// <summary>Queues packed instance matrices (<see cref="InstancedShader.Pack"/>); returns the first one's index in the buffer.</summary>
+    public int Add(Matrix4x4[] packed, int count)
+    {
+        if (_count + count > _staging.Length)
+            Array.Resize(ref _staging, Math.Max(_staging.Length * 2, _count + count));
+        // The attribute reads each matrix column by column: the packed form is the window library's
+        // row-major matrix, so it goes up transposed.
+        for (var i = 0; i < count; i++)
+            _staging[_count + i] = Matrix4x4.Transpose(packed[i]);
+        var first = _count;
+        _count += count;
+        return first;
+    }
+
+    /// <summary>Sends the frame's instances to the buffer, growing it when they no longer fit.</summary>
+    public unsafe void Upload()
+    {
+        if (_count == 0)
+            return;
+        fixed (Matrix4x4* data = _staging)
+        {
+            if (_count > _capacity)
+            {
+                if (_vbo != 0)
+                    Rlgl.UnloadVertexBuffer(_vbo);
+                _capacity = Math.Max(_count, _capacity * 2);
+                _vbo = Rlgl.LoadVertexBuffer(null, _capacity * MatrixBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(_vbo, data, _count * MatrixBytes, 0);
+        }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> instances of a mesh from <paramref name="first"/> with a shader whose
+    /// per-instance matrix sits in its model-matrix slot and whose <c>mvp</c> is view × projection.
+    /// </summary>
+    public unsafe void Draw(Mesh mesh, Shader shader, Texture2D? texture, int first, int count, in Matrix4x4 viewProjection)
+    {
+        if (count <= 0 || mesh.VaoId == 0 || _vbo == 0)
+            return;
+        var attribute = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        if (attribute < 0)
+            return;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+        if (texture is { } t)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(t.Id);
+            var sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+            if (sampler >= 0)
+            {
+                var slot = 0;
+                Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_vbo);
+        var offset = first * MatrixBytes;
+        for (var column = 0; column < 4; column++)
+        {
+            var location = (uint)(attribute + column);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, FloatType, false, MatrixBytes, offset + column * 16);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        if (mesh.Indices != null)
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        // The mesh's vertex array keeps its own state: leave the instance columns off for other callers.
+        for (var column = 0; column < 4; column++)
+            Rlgl.DisableVertexAttribute((uint)(attribute + column));
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        if (texture is not null)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.DisableShader();
+    }
+
+    public void Dispose()
+    {
+        if (_vbo != 0)
+            Rlgl.UnloadVertexBuffer(_vbo);
+        _vbo = 0;
+    }
+}

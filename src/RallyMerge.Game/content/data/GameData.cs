@@ -175,6 +175,12 @@ public static class GameData
     }
 
     /// <summary>
+    /// After the last newcomer the trail closes as slowly as if another kind came at this level, so
+    /// the last levels stop short of the wall a full close-up (0.8 kinds a slot) makes at 99 and 100.
+    /// </summary>
+    public const int LastTrailEnd = 121;
+
+    /// <summary>
     /// Levels whose rosters grow in number and tier. The newest kind leads and each further enemy
     /// trails about one kind (half a tier) more, so a roster is top-heavy like a merged army; between
     /// two debuts the trail closes up to 0.8 kinds a slot, so every level is a little harder than the last.
@@ -189,7 +195,7 @@ public static class GameData
         {
             var newest = EnemyKinds.Count(k => k.level <= l) - 1;
             var from = EnemyKinds[newest].level;
-            var to = newest + 1 < EnemyKinds.Count ? EnemyKinds[newest + 1].level : LevelCount + 1;
+            var to = newest + 1 < EnemyKinds.Count && EnemyKinds[newest + 1].level <= LevelCount ? EnemyKinds[newest + 1].level : LastTrailEnd;
             var start = newest >= LevelProgress.Milestones.Length ? 1.4 : 1.0;
             var spread = start - (start - 0.8) * (l - from) / Math.Max(1, to - from);
             var count = Math.Min(EnemySlots, 1 + (l + 1) / 3);

@@ -181,6 +181,21 @@ public static class GameData
     public const int LastTrailEnd = 121;
 
     /// <summary>
+    /// How far the trail closes up before the next newcomer after the milestones (0.8 kinds a slot
+    /// before them): the levels before a late debut were where the greedy player lost most tries.
+    /// </summary>
+    public const double LateCloseUp = 0.9;
+
+    /// <summary>
+    /// The roster stays at this many enemies up to <see cref="HeldUntil"/>, then grows by one a level
+    /// until it meets the usual count (one every three levels) again at 38. There the army outclasses
+    /// the roster, every hit pays the hitter's full damage, and the shown price sits on whole millions
+    /// (two and three million from level 30 to 37): with 11 and 12 enemies levels 31 to 33 paid ten
+    /// prices and more to the next level's start.
+    /// </summary>
+    public const int HeldCount = 9, HeldUntil = 33;
+
+    /// <summary>
     /// Levels whose rosters grow in number and tier. The newest kind leads and each further enemy
     /// trails about one kind (half a tier) more, so a roster is top-heavy like a merged army; between
     /// two debuts the trail closes up to 0.8 kinds a slot, so every level is a little harder than the last.
@@ -197,8 +212,9 @@ public static class GameData
             var from = EnemyKinds[newest].level;
             var to = newest + 1 < EnemyKinds.Count && EnemyKinds[newest + 1].level <= LevelCount ? EnemyKinds[newest + 1].level : LastTrailEnd;
             var start = newest >= LevelProgress.Milestones.Length ? 1.4 : 1.0;
-            var spread = start - (start - 0.8) * (l - from) / Math.Max(1, to - from);
-            var count = Math.Min(EnemySlots, 1 + (l + 1) / 3);
+            var close = newest >= LevelProgress.Milestones.Length ? LateCloseUp : 0.8;
+            var spread = start - (start - close) * (l - from) / Math.Max(1, to - from);
+            var count = Math.Min(Math.Min(EnemySlots, 1 + (l + 1) / 3), HeldCount + Math.Max(0, l - HeldUntil));
             var lv = new level { name = $"Level {l}" };
             for (var i = 0; i < count; i++)
             {

@@ -26,12 +26,15 @@ public sealed record BandMiss(LevelRecord start, LevelRecord? before, BandCause 
     /// <summary>Coins the level before earned from a source, in prices at this start.</summary>
     public double? BeforeInPrices(string source) =>
         before is null || start.cheapestPrice is not long p || p <= 0 ? null : before.earned.GetValueOrDefault(source) / (double)p;
+
+    public double? SpentBeforeInPrices =>
+        before?.spent is not long s || start.cheapestPrice is not long p || p <= 0 ? null : s / (double)p;
 }
 
 /// <summary>A stretch of levels whose cheapest price (median of the runs) stands still.</summary>
 public sealed record FlatPrice(int from, int to, long price, long highestCharged, int starts, int outside);
 
-public sealed record BandGroup(BandCause cause, int count, string levels, double? units, double? hits, double? refunds, double? triesBefore);
+public sealed record BandGroup(BandCause cause, int count, string levels, double? units, double? hits, double? refunds, double? spent, double? triesBefore);
 
 public static class BandCauses
 {
@@ -71,6 +74,7 @@ public static class BandCauses
             Median(g.Select(m => m.start.CheapestBought)),
             Median(g.Select(m => m.BeforeInPrices(BandMiss.Hits))),
             Median(g.Select(m => m.BeforeInPrices(BandMiss.Refunds))),
+            Median(g.Select(m => m.SpentBeforeInPrices)),
             Median(g.Select(m => (double?)m.before?.tries)))).ToList();
 
     /// <summary>

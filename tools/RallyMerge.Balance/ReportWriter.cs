@@ -83,9 +83,9 @@ public static class ReportWriter
         int starts = rows.Count(r => r.level >= t.shopFromLevel && r.CheapestBought is not null);
         sb.Append(c, $"{misses.Count} of {starts} level starts from level {t.shopFromLevel} buy fewer than {t.cheapestBoughtAtLeast:0.##} or more than {t.cheapestBoughtAtMost:0.##} of the cheapest unit. ");
         sb.Append("Each is put down to the level played before it in the same run (medians; coins in prices at the start):\n\n");
-        sb.Append("| Cause | Starts | Levels | Units at start | Hits before | Refunds before | Tries before |\n|---|---:|---|---:|---:|---:|---:|\n");
+        sb.Append("| Cause | Starts | Levels | Units at start | Hits before | Refunds before | Spent before | Tries before |\n|---|---:|---|---:|---:|---:|---:|---:|\n");
         foreach (var g in BandCauses.Group(misses))
-            sb.Append(c, $"| {CauseText[g.cause]} | {g.count} | {g.levels} | {Ratio(g.units)} | {Ratio(g.hits)} | {Ratio(g.refunds)} | {Ratio(g.triesBefore)} |\n");
+            sb.Append(c, $"| {CauseText[g.cause]} | {g.count} | {g.levels} | {Ratio(g.units)} | {Ratio(g.hits)} | {Ratio(g.refunds)} | {Ratio(g.spent)} | {Ratio(g.triesBefore)} |\n");
 
         var flat = BandCauses.FlatPrices(levels, rows, t);
         if (flat.Count > 0)

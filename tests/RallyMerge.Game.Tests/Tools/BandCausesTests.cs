@@ -133,14 +133,14 @@ public class BandCausesTests
     [Fact]
     public void The_report_gains_the_band_section_with_its_causes()
     {
-        var rows = TwoLevels(14, triesBefore: 3, hits: 6 * M, refunds: 9 * M);
+        var rows = TwoLevels(14, triesBefore: 3, hits: 6 * M, refunds: 9 * M, spent: 2 * M);
         var levels = BalanceReport.Summarise(rows);
         var section = ReportWriter.BandSection(rows, levels, Targets);
         var markdown = ReportWriter.Markdown("Balance report", ["a.csv"], levels, BalanceReport.Check(rows, Targets), [], section);
 
         Assert.Contains("## Where the band cannot hold", markdown);
         Assert.Contains("1 of 2 level starts", section);
-        Assert.Contains("took more than one try, and paid its refunds and hits on each | 1 | 10 | 14 | 6 | 9 | 3 |", section);
+        Assert.Contains("took more than one try, and paid its refunds and hits on each | 1 | 10 | 14 | 6 | 9 | 2 | 3 |", section);
         Assert.True(markdown.IndexOf("## Where the band", StringComparison.Ordinal) < markdown.IndexOf("Per level", StringComparison.Ordinal));
     }
 }

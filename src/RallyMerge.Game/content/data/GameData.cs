@@ -150,15 +150,16 @@ public static class GameData
 
     /// <summary>
     /// Debut levels of the kinds after the milestones (human e8 ... human e15): ever further apart, as
-    /// merges get dearer; 101 is never. Human e10 at 82 is the last newcomer: with the hits paying a
+    /// merges get dearer; 101 is never. Human e10 at 90 is the last newcomer: with the hits paying a
     /// few units a level, a player's army reaches about tier 11 by level 100, and an e11 enemy was a wall.
+    /// At 82 it met most armies a tier short of it, and levels 82 to 88 were even fights of up to 11 tries.
     /// </summary>
-    private static readonly int[] LateDebuts = [38, 46, 55, 66, 82, 101, 101, 101, 101, 101, 101, 101, 101, 101, 101];
+    private static readonly int[] LateDebuts = [38, 46, 55, 66, 90, 101, 101, 101, 101, 101, 101, 101, 101, 101, 101];
 
     /// <summary>
     /// The enemy kinds in the order they first appear: the fifteen milestone levels bring animal e1,
     /// human e1, animal e2, human e2 ... animal e8 (one kind each, the new-enemy strip); after them
-    /// the kinds up to human e10 arrive ever further apart (the last at level 82). Kinds above that
+    /// the kinds up to human e10 arrive ever further apart (the last at level 90). Kinds above that
     /// carry level 101: they stay the player's own, reached by merging.
     /// </summary>
     public static IReadOnlyList<(animal_type family, evolution tier, int level)> EnemyKinds { get; } = BuildKinds();

@@ -124,8 +124,14 @@ public static class ReportWriter
         - **The refunds.** A runner member that finds no free cell pays the animal price. From about level
           25 the grid is full when the crowd arrives, so every member is a price, and a level played k
           times pays its crowd k times; the player spends it only where a merge or a delete frees a cell.
-          Smaller crowds cut it, but the refunds are the late game's main income and fewer members placed
-          keep the price longer in a rounded stretch.
+          The runner tracks are drawn from one list for levels 15 to 24 and from level 25 on, so a
+          crowd size serves both ends: larger crowds place more units and carry the price through the
+          rounded stretches sooner, but refund more late; smaller ones do the opposite. The refunds are
+          also the late game's main income, which carries the army through the late newcomers.
+        - **What the level list can do.** It sets how long a fight lasts and how many strikes it takes,
+          not what a strike pays: fewer enemies in the rounded stretches trim the hits a little, and
+          levels that take fewer tries pay their refunds fewer times. What is left above comes from the
+          rounding and the per-member refund, which no authored data reaches.
 
         """;
 

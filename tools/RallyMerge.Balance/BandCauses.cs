@@ -41,7 +41,10 @@ public static class BandCauses
     /// <summary>Every start outside the band, each with its cause.</summary>
     public static List<BandMiss> Classify(IReadOnlyList<LevelRecord> rows, BalanceTargets t)
     {
-        var byRun = rows.GroupBy(r => r.run).ToDictionary(g => g.Key, g => g.ToDictionary(r => r.level));
+        // Two files of the same seed may repeat a level: the later row stands for it.
+        var byRun = new Dictionary<(string run, int level), LevelRecord>();
+        foreach (var r in rows)
+            byRun[(r.run, r.level)] = r;
         var misses = new List<BandMiss>();
         foreach (var r in rows)
         {
@@ -49,7 +52,7 @@ public static class BandCauses
                 continue;
             if (units >= t.cheapestBoughtAtLeast && units <= t.cheapestBoughtAtMost)
                 continue;
-            var before = byRun[r.run].GetValueOrDefault(r.level - 1);
+            var before = byRun.GetValueOrDefault((r.run, r.level - 1));
             BandCause cause;
             if (units < t.cheapestBoughtAtLeast)
                 cause = BandCause.TooLittle;

@@ -68,6 +68,14 @@ public class BandCausesTests
         Assert.Equal(1, miss.before!.tries);
     }
 
+    [Fact]
+    public void A_level_repeated_in_one_run_is_judged_without_failing()
+    {
+        var rows = TwoLevels(14, hits: 11 * M).Concat(TwoLevels(0.5, hits: 400)).ToList();
+        var misses = BandCauses.Classify(rows, Targets);
+        Assert.Equal(new[] { BandCause.Hits, BandCause.TooLittle }, misses.Select(m => m.cause));
+    }
+
     [Theory]
     [InlineData(0L)]
     [InlineData(4_999L)]

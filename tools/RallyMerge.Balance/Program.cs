@@ -47,7 +47,7 @@ Directory.CreateDirectory(outDir);
 var levels = BalanceReport.Summarise(rows);
 var goals = BalanceReport.Check(rows, targets);
 File.WriteAllText(Path.Combine(outDir, "balance.csv"), ReportWriter.SummaryCsv(levels));
-File.WriteAllText(Path.Combine(outDir, "README.md"), ReportWriter.Markdown("Balance report", inputs, levels, goals, problems));
+File.WriteAllText(Path.Combine(outDir, "README.md"), ReportWriter.Markdown("Balance report", inputs, levels, goals, problems, ReportWriter.BandSection(rows, levels, targets)));
 ReportPlots.Balance(levels, targets, Path.Combine(outDir, ReportWriter.BalancePlot));
 ReportPlots.Tries(levels, targets, Path.Combine(outDir, ReportWriter.TriesPlot));
 

@@ -150,15 +150,16 @@ public static class GameData
 
     /// <summary>
     /// Debut levels of the kinds after the milestones (human e8 ... human e15): ever further apart, as
-    /// merges get dearer; 101 is never. Human e10 at 82 is the last newcomer: with the hits paying a
+    /// merges get dearer; 101 is never. Human e10 at 90 is the last newcomer: with the hits paying a
     /// few units a level, a player's army reaches about tier 11 by level 100, and an e11 enemy was a wall.
+    /// At 82 it met most armies a tier short of it, and levels 82 to 88 were even fights of up to 11 tries.
     /// </summary>
-    private static readonly int[] LateDebuts = [38, 46, 55, 66, 82, 101, 101, 101, 101, 101, 101, 101, 101, 101, 101];
+    private static readonly int[] LateDebuts = [38, 46, 55, 66, 90, 101, 101, 101, 101, 101, 101, 101, 101, 101, 101];
 
     /// <summary>
     /// The enemy kinds in the order they first appear: the fifteen milestone levels bring animal e1,
     /// human e1, animal e2, human e2 ... animal e8 (one kind each, the new-enemy strip); after them
-    /// the kinds up to human e10 arrive ever further apart (the last at level 82). Kinds above that
+    /// the kinds up to human e10 arrive ever further apart (the last at level 90). Kinds above that
     /// carry level 101: they stay the player's own, reached by merging.
     /// </summary>
     public static IReadOnlyList<(animal_type family, evolution tier, int level)> EnemyKinds { get; } = BuildKinds();
@@ -175,6 +176,27 @@ public static class GameData
     }
 
     /// <summary>
+    /// After the last newcomer the trail closes as slowly as if another kind came at this level, so
+    /// the last levels stop short of the wall a full close-up (0.8 kinds a slot) makes at 99 and 100.
+    /// </summary>
+    public const int LastTrailEnd = 121;
+
+    /// <summary>
+    /// How far the trail closes up before the next newcomer after the milestones (0.8 kinds a slot
+    /// before them): the levels before a late debut were where the greedy player lost most tries.
+    /// </summary>
+    public const double LateCloseUp = 0.9;
+
+    /// <summary>
+    /// The roster stays at this many enemies up to <see cref="HeldUntil"/>, then grows by one a level
+    /// until it meets the usual count (one every three levels) again at 38. There the army outclasses
+    /// the roster, every hit pays the hitter's full damage, and the shown price sits on whole millions
+    /// (two and three million from level 30 to 37): with 11 and 12 enemies levels 31 to 33 paid ten
+    /// prices and more to the next level's start.
+    /// </summary>
+    public const int HeldCount = 9, HeldUntil = 33;
+
+    /// <summary>
     /// Levels whose rosters grow in number and tier. The newest kind leads and each further enemy
     /// trails about one kind (half a tier) more, so a roster is top-heavy like a merged army; between
     /// two debuts the trail closes up to 0.8 kinds a slot, so every level is a little harder than the last.
@@ -189,10 +211,11 @@ public static class GameData
         {
             var newest = EnemyKinds.Count(k => k.level <= l) - 1;
             var from = EnemyKinds[newest].level;
-            var to = newest + 1 < EnemyKinds.Count ? EnemyKinds[newest + 1].level : LevelCount + 1;
+            var to = newest + 1 < EnemyKinds.Count && EnemyKinds[newest + 1].level <= LevelCount ? EnemyKinds[newest + 1].level : LastTrailEnd;
             var start = newest >= LevelProgress.Milestones.Length ? 1.4 : 1.0;
-            var spread = start - (start - 0.8) * (l - from) / Math.Max(1, to - from);
-            var count = Math.Min(EnemySlots, 1 + (l + 1) / 3);
+            var close = newest >= LevelProgress.Milestones.Length ? LateCloseUp : 0.8;
+            var spread = start - (start - close) * (l - from) / Math.Max(1, to - from);
+            var count = Math.Min(Math.Min(EnemySlots, 1 + (l + 1) / 3), HeldCount + Math.Max(0, l - HeldUntil));
             var lv = new level { name = $"Level {l}" };
             for (var i = 0; i < count; i++)
             {

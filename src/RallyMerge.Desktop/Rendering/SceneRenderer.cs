@@ -85,7 +85,7 @@ public sealed partial class SceneRenderer : IDisposable
             var rlCam = ToRaylib(cam);
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
             Raylib.BeginMode3D(rlCam);
-            DrawMeshes(rendering, new View(cam, width, height));
+            DrawMeshes(rendering, cam.transform.position, new View(cam, width, height));
             StartupTrace.Mark("first frame: meshes");
             _sprites.Draw(rendering, cam);
             Raylib.EndMode3D();
@@ -124,7 +124,7 @@ public sealed partial class SceneRenderer : IDisposable
         };
     }
 
-    private void DrawMeshes(RenderSystem rendering, View view)
+    private void DrawMeshes(RenderSystem rendering, Vector3 eye, View view)
     {
         var light = rendering.mainLight;
         var ambient = rendering.settings.ambientLight;
@@ -137,11 +137,14 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var b in _used)
             b.count = 0;
         _used.Clear();
+        PlanPictures(rendering, eye, view);
         var culled = 0;
         var list = rendering.meshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (_asPicture.Count > 0 && _asPicture.Contains(r))
+                continue;
             var world = _meshes.Base(r.mesh) * r.transform.localToWorldMatrix;
             var level = 0;
             if (detail)
@@ -178,8 +181,15 @@ public sealed partial class SceneRenderer : IDisposable
         lastBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         var instances = 0;
         var triangles = 0L;
+        var picturesDrawn = false;
         foreach (var b in _used)
         {
+            // The pictures after the curved parts, before the track's boxes and planes they stand on.
+            if (!picturesDrawn && b.key.drawRank > 0)
+            {
+                DrawPictures();
+                picturesDrawn = true;
+            }
             triangles += (long)b.count * _meshes.Mesh(b.key.mesh, b.key.level).TriangleCount;
             var material = b.key.texture is null ? _plain : MaterialFor(b.key.texture);
             if (b.key.texture is not null)
@@ -187,9 +197,11 @@ public sealed partial class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(_meshes.Mesh(b.key.mesh, b.key.level), material, b.matrices, b.count);
             instances += b.count;
         }
-        lastInstanceCount = instances;
-        lastTriangleCount = triangles;
-        lastDrawCalls = _used.Count;
+        if (!picturesDrawn)
+            DrawPictures();
+        lastInstanceCount = instances + _quadCount;
+        lastTriangleCount = triangles + 2L * _quadCount;
+        lastDrawCalls = _used.Count + (_quadCount > 0 ? 1 : 0);
         _shader.SetTexture(Vector2.One, Vector2.Zero);
     }
 
@@ -213,6 +225,7 @@ public sealed partial class SceneRenderer : IDisposable
             UnloadMaps(m);
         UnloadMaps(_plain);
         DisposePortraits();
+        DisposePictures();
         _textures.Dispose();
         _shader.Dispose();
         _plainShader.Dispose();

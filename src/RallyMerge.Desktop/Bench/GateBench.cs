@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RallyMerge.Game.Runner;
+
+namespace RallyMerge.Desktop.Bench;
+
+/// <summary>
+/// The frames of "x10" gates in the window: a crowd of 30 becomes 300 (the copies appear a batch a
+/// frame), then a "÷10" brings it back for the next, several times along a straight bench track. Each
+/// gate's frames from the one that passes it until its last copy is made (and a few after) are timed
+/// with their parts; each gate is followed by a second of the bare loop, so the ratios share the minutes.
+/// </summary>
+public static class GateBench
+{
+    private const int Start = 30;
+    private const float Spacing = 30f;
+
+    public static RunnerTrack Track(int gates)
+    {
+        var start = -13f - 40f - gates * 2f * Spacing;
+        var t = new RunnerTrack
+        {
+            name = "bench_gate",
+            speed = 8f,
+            spacing = 0.55f,
+            start = RunBench.Member,
+            path = [[0f, 0f, start], [0f, 0f, -10.5f]],
+            pieces =
+            [
+                new TrackPiece { from = [0f, start - 6f], to = [0f, -19f], width = 7f },
+                new TrackPiece { from = [0f, -19f], to = [0f, -13f], width = 7f, look = "pad" },
+            ],
+            gates = [new TrackGate { at = [0f, start + 12f], width = 6.6f, label = $"+{Start - 1}" }],
+            zones = [new TrackZone { tag = "trigger_end_move", at = [0f, -7f], size = [18f, 3f, 1f] }],
+        };
+        for (var g = 0; g < gates; g++)
+        {
+            var z = start + 12f + Spacing * (1 + 2 * g);
+            t.gates.Add(new TrackGate { at = [0f, z], width = 6.6f, label = "x10" });
+            t.gates.Add(new TrackGate { at = [0f, z + Spacing], width = 6.6f, label = "÷10" });
+        }
+        return t;
+    }
+
+    public static int Run(DesktopOptions options, int gates) =>
+        RunBench.Start(options, Track(gates), host => Drive(host, gates));
+
+    private readonly record struct FrameParts(double total, double step, double lists, double painters, double gcPause, int collections, int made, int pictures, long triangles, int crowd);
+
+    private static int Drive(DesktopHost host, int gates)
+    {
+        Raylib.SetTargetFPS(0);
+        host.renderer.pictures = Environment.GetEnvironmentVariable("RALLY_MERGE_NO_PICTURES") != "1";
+        var dt = 1f / 60f;
+        var paint = new RunBench.PaintTimer(host.renderer.overlays);
+        var rows = new List<(FrameParts worst, double bare, int frames)>();
+        var guard = 0;
+        while (rows.Count < gates && guard++ < 60 * 120 && !Raylib.WindowShouldClose())
+        {
+            var crowd = PlayerMovement.instance;
+            var before = crowd?.count ?? 0;
+            var f = Timed(host, paint, dt);
+            if (Environment.GetEnvironmentVariable("RALLY_MERGE_BENCH_VERBOSE") == "1" && guard % 30 == 0)
+                Console.WriteLine($"frame {guard}: crowd {crowd?.count} at z {crowd?.transform.position.Z:0.0}");
+            if (crowd is null)
+                continue; // the scene is still being set up
+            if (crowd.finished)
+                break;
+            // A "x10" gate: the crowd grew tenfold in this frame.
+            if (before >= Start / 2 && crowd.count >= before * 5)
+            {
+                var worst = f;
+                var frames = 1;
+                var after = 0;
+                while (after < 10 && frames < 600)
+                {
+                    f = Timed(host, paint, dt);
+                    frames++;
+                    if (f.total > worst.total)
+                        worst = f;
+                    if (crowd.planned == 0)
+                        after++;
+                }
+                rows.Add((worst, RenderBench.BareLoop(1f, mixed: false), frames));
+            }
+        }
+        if (rows.Count == 0)
+        {
+            Console.Error.WriteLine("bench-gate: no \"x10\" gate was passed");
+            return 1;
+        }
+        Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {rows.Count} \"x10\" gates from {Start} members of {RunBench.Member.family} tier {RunBench.Member.tier}, pictures {(host.renderer.pictures ? "on" : "off")}");
+        Console.WriteLine("gate | frames | worst frame | world step | instance lists | painters | GL and the rest | collections (paused) | pictures made | members as pictures | triangles | crowd | bare frame | worst/bare");
+        foreach (var (i, (w, bare, frames)) in rows.Index())
+            Console.WriteLine($"{i + 1} | {frames} | {w.total * 1000:0.00} ms | {w.step * 1000:0.00} ms | {w.lists * 1000:0.00} ms | {w.painters * 1000:0.00} ms | {(w.total - w.step - w.lists - w.painters) * 1000:0.00} ms | {w.collections} ({w.gcPause * 1000:0.0} ms) | {w.made} | {w.pictures} | {w.triangles / 1000.0:0.0}k | {w.crowd} | {bare * 1000:0.00} ms | {w.total / bare:0.00}");
+        var worstRatio = rows.Max(r => r.worst.total / r.bare);
+        var median = rows.Select(r => r.worst.total / r.bare).Order().ElementAt(rows.Count / 2);
+        Console.WriteLine($"worst frame / bare frame: median {median:0.00}, worst {worstRatio:0.00} (a stall is more than 2)");
+        return 0;
+    }
+
+    private static FrameParts Timed(DesktopHost host, RunBench.PaintTimer paint, float dt)
+    {
+        paint.Reset();
+        var pause = GC.GetTotalPauseDuration();
+        var collections = GC.CollectionCount(0);
+        var started = Stopwatch.GetTimestamp();
+        host.Frame(dt);
+        var total = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var r = host.renderer;
+        return new FrameParts(total, host.lastStepSeconds, r.lastBuildSeconds, paint.seconds, (GC.GetTotalPauseDuration() - pause).TotalSeconds,
+            GC.CollectionCount(0) - collections, r.lastPicturesMade, r.lastPictureCount, r.lastTriangleCount, PlayerMovement.instance?.count ?? 0);
+    }
+}

@@ -55,12 +55,13 @@ public static class GateBench
         var paint = new RunBench.PaintTimer(host.renderer.overlays);
         var rows = new List<(FrameParts worst, double bare, int frames)>();
         var guard = 0;
+        var verbose = Environment.GetEnvironmentVariable("RALLY_MERGE_BENCH_VERBOSE") == "1";
         while (rows.Count < gates && guard++ < 60 * 120 && !Raylib.WindowShouldClose())
         {
             var crowd = PlayerMovement.instance;
             var before = crowd?.count ?? 0;
             var f = Timed(host, paint, dt);
-            if (Environment.GetEnvironmentVariable("RALLY_MERGE_BENCH_VERBOSE") == "1" && guard % 30 == 0)
+            if (verbose && guard % 60 == 0)
                 Console.WriteLine($"frame {guard}: crowd {crowd?.count} at z {crowd?.transform.position.Z:0.0}");
             if (crowd is null)
                 continue; // the scene is still being set up
@@ -70,12 +71,16 @@ public static class GateBench
             if (before >= Start / 2 && crowd.count >= before * 5)
             {
                 var worst = f;
+                if (verbose)
+                    Console.WriteLine($"  {f}");
                 var frames = 1;
                 var after = 0;
                 while (after < 10 && frames < 600)
                 {
                     f = Timed(host, paint, dt);
                     frames++;
+                    if (verbose)
+                        Console.WriteLine($"  {f}");
                     if (f.total > worst.total)
                         worst = f;
                     if (crowd.planned == 0)

@@ -25,6 +25,9 @@ public sealed partial class SceneRenderer
     /// <summary>Pictures rendered into the atlas before the last frame.</summary>
     public int lastPicturesMade { get; private set; }
 
+    /// <summary>CPU time of the last frame's choice of pictures (part of <see cref="lastBuildSeconds"/>), in seconds.</summary>
+    public double lastPlanSeconds { get; private set; }
+
     /// <summary>Pictures kept in the atlas.</summary>
     public int pictureCount => _pictures.Count;
 
@@ -44,7 +47,36 @@ public sealed partial class SceneRenderer
     private long _pictureFrame;
     private PictureAtlas? _atlas;
 
-    private readonly record struct PictureKey(object look, string? pose, ImpostorBand band);
+    // Looks and states are shared by every copy of a template: compared by reference, not by text.
+    private readonly struct PictureKey(object look, string? pose, ImpostorBand band) : IEquatable<PictureKey>
+    {
+        public readonly object look = look;
+        public readonly string? pose = pose;
+        public readonly ImpostorBand band = band;
+
+        public bool Equals(PictureKey o) => ReferenceEquals(look, o.look) && ReferenceEquals(pose, o.pose) && band == o.band;
+
+        public override bool Equals(object? obj) => obj is PictureKey k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(look),
+            pose is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(pose),
+            band.heading, band.round, band.down);
+    }
+
+    /// <summary>A member's shown mesh renderers, found once while it stays marked.</summary>
+    private sealed class MemberParts(MeshRenderer[] renderers)
+    {
+        public readonly MeshRenderer[] renderers = renderers;
+
+        public bool StillShown()
+        {
+            foreach (var r in renderers)
+                if (!r.enabled || !r.gameObject.activeSelf || r.IsDestroyed)
+                    return false;
+            return true;
+        }
+    }
 
     private sealed class Picture(PictureKey key, ImpostorFit fit, int partCount)
     {
@@ -120,9 +152,11 @@ public sealed partial class SceneRenderer
     /// </summary>
     private void PlanPictures(RenderSystem rendering, Vector3 eye, in View view)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _asPicture.Clear();
         _quadCount = 0;
         _pictureFrame++;
+        lastPlanSeconds = 0;
         var list = rendering.impostors;
         if (!pictures || !detail || list.Count == 0)
         {
@@ -173,20 +207,26 @@ public sealed partial class SceneRenderer
                     _wanted.Add(pic);
                 continue;
             }
-            CollectMember(root);
-            if (_memberParts.Count != pic.partCount)
+            if (imp.backendData is not MemberParts known || !known.StillShown())
+            {
+                CollectMember(root, matrices: false);
+                known = new MemberParts([.. _memberParts.Select(p => p.renderer)]);
+                imp.backendData = known;
+            }
+            if (known.renderers.Length != pic.partCount)
                 continue; // a part came or went since the picture was taken
-            foreach (var (r, _) in _memberParts)
+            foreach (var r in known.renderers)
                 _asPicture.Add(r);
             _atlas.layout.Touch(pic.cell, _pictureFrame);
             AddQuad(pic, axes, centre, scale, view.Depth(centre));
             drawn++;
         }
         lastPictureCount = drawn;
+        lastPlanSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     // The shown mesh renderers of a member with their world matrices.
-    private void CollectMember(Engine.Core.Transform root)
+    private void CollectMember(Engine.Core.Transform root, bool matrices = true)
     {
         _memberParts.Clear();
         Walk(root);
@@ -194,7 +234,7 @@ public sealed partial class SceneRenderer
         void Walk(Engine.Core.Transform t)
         {
             if (t.gameObject.GetComponent<MeshRenderer>() is { enabled: true } r)
-                _memberParts.Add((r, _meshes.Base(r.mesh) * t.localToWorldMatrix));
+                _memberParts.Add((r, matrices ? _meshes.Base(r.mesh) * t.localToWorldMatrix : default));
             for (var k = 0; k < t.childCount; k++)
             {
                 var c = t.GetChild(k);

@@ -21,13 +21,24 @@ public sealed class Impostor : Behaviour
     /// <summary>Pictures are kept per state of this animator (its first layer), so a jump or a slide gets its own.</summary>
     public Animation.Animator? pose;
 
+    /// <summary>
+    /// The backend's own note on this hierarchy (its parts, found once); dropped when the hierarchy is
+    /// switched off, so parts shown or hidden while it was off are found again. Never copied.
+    /// </summary>
+    public object? backendData;
+
     protected internal override void OnEnable() => World.GetSystem<RenderSystem>().AddImpostor(this);
 
-    protected internal override void OnDisable() => World.GetSystem<RenderSystem>().RemoveImpostor(this);
+    protected internal override void OnDisable()
+    {
+        backendData = null;
+        World.GetSystem<RenderSystem>().RemoveImpostor(this);
+    }
 
     internal override void ResetAfterClone()
     {
         base.ResetAfterClone();
         registryIndex = -1;
+        backendData = null;
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class SceneRenderer
     private const int AtlasPixels = 2048, CellPixels = 128, CellBorder = 2;
 
     /// <summary>New pictures made before one frame at most; the rest wait a frame, drawn as meshes.</summary>
-    private const int PicturesPerFrame = 24;
+    private const int PicturesPerFrame = 8;
 
     private readonly Dictionary<PictureKey, Picture> _pictures = [];
     private readonly List<Picture> _wanted = [];

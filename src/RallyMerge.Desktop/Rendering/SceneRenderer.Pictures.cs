@@ -31,7 +31,7 @@ public sealed partial class SceneRenderer
     /// <summary>Pictures kept in the atlas.</summary>
     public int pictureCount => _pictures.Count;
 
-    private const int AtlasPixels = 2048, CellPixels = 128, CellBorder = 2;
+    private const int AtlasPixels = 2048, CellPixels = 96, CellBorder = 2;
 
     /// <summary>New pictures made before one frame at most; the rest wait a frame, drawn as meshes.</summary>
     private const int PicturesPerFrame = 8;
@@ -48,20 +48,21 @@ public sealed partial class SceneRenderer
     private PictureAtlas? _atlas;
 
     // Looks and states are shared by every copy of a template: compared by reference, not by text.
-    private readonly struct PictureKey(object look, string? pose, ImpostorBand band) : IEquatable<PictureKey>
+    private readonly struct PictureKey(object look, string? pose, int phase, ImpostorBand band) : IEquatable<PictureKey>
     {
         public readonly object look = look;
         public readonly string? pose = pose;
+        public readonly int phase = phase;
         public readonly ImpostorBand band = band;
 
-        public bool Equals(PictureKey o) => ReferenceEquals(look, o.look) && ReferenceEquals(pose, o.pose) && band == o.band;
+        public bool Equals(PictureKey o) => ReferenceEquals(look, o.look) && ReferenceEquals(pose, o.pose) && phase == o.phase && band == o.band;
 
         public override bool Equals(object? obj) => obj is PictureKey k && Equals(k);
 
         public override int GetHashCode() => HashCode.Combine(
             System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(look),
             pose is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(pose),
-            band.heading, band.round, band.down);
+            phase, band.heading, band.round, band.down);
     }
 
     /// <summary>A member's shown mesh renderers, found once while it stays marked.</summary>
@@ -178,7 +179,8 @@ public sealed partial class SceneRenderer
             if (toward.LengthSquared() < 1e-8f)
                 continue;
             var band = ImpostorView.Band(heading, Vector3.Normalize(toward));
-            var key = new PictureKey(imp.look, imp.pose?.GetCurrentStateName(), band);
+            var state = imp.pose is { } animator ? animator.GetCurrentAnimatorStateInfo() : default;
+            var key = new PictureKey(imp.look, state.name, ImpostorView.Phase(state.normalizedTime, state.loop), band);
             if (!_pictures.TryGetValue(key, out var pic))
             {
                 CollectMember(root);
@@ -328,6 +330,7 @@ public sealed partial class SceneRenderer
         Raylib.EndTextureMode();
         _wanted.RemoveAll(p => p.cell >= 0);
         lastPicturesMade = made;
+
     }
 
     private void RenderPicture(PictureAtlas atlas, Picture pic, int cell)

@@ -18,7 +18,7 @@ public sealed class Impostor : Behaviour
     /// <summary>The part the picture moves with (an animated body's bob); this object when null.</summary>
     public Transform? anchor;
 
-    /// <summary>Pictures are kept per state of this animator (its first layer), so a jump or a slide gets its own.</summary>
+    /// <summary>Pictures are kept per state of this animator (its first layer) and per phase of it, so a jump or a slide gets its own and a walk still moves.</summary>
     public Animation.Animator? pose;
 
     /// <summary>

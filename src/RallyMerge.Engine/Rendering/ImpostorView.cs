@@ -25,8 +25,20 @@ public static class ImpostorView
     /// <summary>Steps in degrees: the hierarchy's heading (lighting follows it), round it, and down onto it.</summary>
     public const float HeadingStep = 10f, RoundStep = 6f, DownStep = 4f;
 
-    /// <summary>Pictures stand in for hierarchies up to this height on screen, in pixels: the backend's cells hold 124 px, so a picture is never magnified.</summary>
-    public const float DefaultMaxPixels = 96f;
+    /// <summary>Pictures stand in for hierarchies up to this height on screen, in pixels: about what the backend's cells hold (92 px), so a picture is barely ever magnified.</summary>
+    public const float DefaultMaxPixels = 92f;
+
+    /// <summary>Pictures per play of an animator state: a walking crowd far away still moves its arms and legs.</summary>
+    public const int PosePhases = 4;
+
+    /// <summary>Which of the <see cref="PosePhases"/> pictures of a state a pose at <paramref name="normalizedTime"/> shows.</summary>
+    public static int Phase(float normalizedTime, bool loop)
+    {
+        if (!float.IsFinite(normalizedTime))
+            return 0;
+        var t = loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
+        return Math.Min((int)(t * PosePhases), PosePhases - 1);
+    }
 
     /// <summary>Tilt from upright (degrees) past which a hierarchy is drawn with its meshes (it falls, it tumbles).</summary>
     public const float MaxTilt = 12f;

@@ -160,6 +160,19 @@ public class ImpostorTests
     public void Only_hierarchies_small_on_screen_become_pictures(float heightPixels, bool picture) =>
         Assert.Equal(picture, ImpostorView.UsePicture(heightPixels));
 
+    [Theory]
+    [InlineData(0f, true, 0)]
+    [InlineData(0.24f, true, 0)]
+    [InlineData(0.26f, true, 1)]
+    [InlineData(0.99f, true, 3)]
+    [InlineData(2.6f, true, 2)]    // the third play of a loop
+    [InlineData(1f, false, 3)]     // a one-shot holds its last pose
+    [InlineData(7.5f, false, 3)]
+    [InlineData(-0.3f, false, 0)]
+    [InlineData(float.NaN, true, 0)]
+    public void A_pose_picks_the_picture_of_its_phase(float normalizedTime, bool loop, int phase) =>
+        Assert.Equal(phase, ImpostorView.Phase(normalizedTime, loop));
+
     [Fact]
     public void Cells_tile_the_atlas_and_pictures_keep_their_proportions_inside_the_border()
     {

@@ -110,12 +110,17 @@ public sealed class ArenaKitTests
             Assert.Empty(m.throw_objects);
             // Far down the track it may be drawn as its look's picture, moving with its own body.
             var picture = m.GetComponent<Impostor>();
+            if (m.is_long_hand)
+            {
+                Assert.Null(picture);
+                continue;
+            }
             Assert.True(picture is { enabled: true }, "a running member may be drawn as a picture");
             Assert.Same(m.body, picture!.anchor);
             Assert.Same(m.anim, picture.pose);
             Assert.Equal(members[0].GetComponent<Impostor>()!.look, picture.look);
         }
-        Assert.Equal(members.Count, w.world.rendering.impostors.Count);
+        Assert.Equal(members.Count(m => !m.is_long_hand), w.world.rendering.impostors.Count);
 
         RunTo(w, -11f);
         Assert.True(w.StepUntil(() => members.All(m => w.lc.allies.Contains(m) && !m.arriving), 60 * 10));
@@ -132,7 +137,7 @@ public sealed class ArenaKitTests
             AssertOwnKit(a);
             Assert.Equal(bought.throw_objects.Length, a.throw_objects.Length);
             Assert.True(a.hp_fill!.transform.parent!.parent!.gameObject.activeInHierarchy, "the bar shows on the plane");
-            Assert.False(a.GetComponent<Impostor>()!.enabled, "on the plane a unit is drawn as itself");
+            Assert.False(a.GetComponent<Impostor>() is { enabled: true }, "on the plane a unit is drawn as itself");
         }
         // No two units share a part of their kits.
         var fills = members.Select(m => m.hp_fill).Append(bought.hp_fill).ToList();

@@ -142,7 +142,7 @@ public static class RunBench
         var slice = seconds / Rounds;
         var times = new List<double>();
         double bare = 0, bareBusy = 0, stepCpu = 0, busy = 0, step = 0, build = 0, plan = 0, painted = 0;
-        long instances = 0, drawCalls = 0, triangles = 0, culled = 0, asPictures = 0;
+        long instances = 0, drawCalls = 0, triangles = 0, culled = 0, asPictures = 0, made = 0;
         int minCrowd = int.MaxValue, maxCrowd = 0;
         for (var round = 0; round < Rounds; round++)
         {
@@ -165,6 +165,7 @@ public static class RunBench
                 triangles += host.renderer.lastTriangleCount;
                 culled += host.renderer.lastCulledCount;
                 asPictures += host.renderer.lastPictureCount;
+                made += host.renderer.lastPicturesMade;
                 minCrowd = Math.Min(minCrowd, crowd.count);
                 maxCrowd = Math.Max(maxCrowd, crowd.count);
                 frames++;
@@ -183,7 +184,7 @@ public static class RunBench
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {seconds:0.#} s each for the run and the bare loop, in {Rounds} alternating rounds");
         Console.WriteLine($"crowd {minCrowd}-{maxCrowd} members of {Member.family} tier {Member.tier} ({members} primitives each), {n} run frames");
         Console.WriteLine($"run frame:  mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");
-        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms (choosing pictures {plan / n * 1000:0.000} ms), overlay painters {painted / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles, {culled / n} parts left out, {asPictures / n} members as pictures ({host.renderer.pictureCount} pictures kept)");
+        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms (choosing pictures {plan / n * 1000:0.000} ms), overlay painters {painted / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles, {culled / n} parts left out, {asPictures / n} members as pictures ({host.renderer.pictureCount} pictures kept, {made} made while measured)");
         Console.WriteLine($"  main thread busy {busy / n * 1000:0.000} ms a frame");
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");

@@ -23,7 +23,7 @@ public readonly record struct ImpostorAxes(Vector3 right, Vector3 up, Vector3 fo
 public static class ImpostorView
 {
     /// <summary>Steps in degrees: the hierarchy's heading (lighting follows it), round it, and down onto it.</summary>
-    public const float HeadingStep = 10f, RoundStep = 6f, DownStep = 4f;
+    public const float HeadingStep = 10f, RoundStep = 8f, DownStep = 5f;
 
     /// <summary>Pictures stand in for hierarchies up to this height on screen, in pixels: about what the backend's cells hold (92 px), so a picture is barely ever magnified.</summary>
     public const float DefaultMaxPixels = 92f;

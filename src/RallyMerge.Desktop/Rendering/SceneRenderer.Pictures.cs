@@ -165,6 +165,12 @@ public sealed partial class SceneRenderer
             return;
         }
         _atlas ??= new PictureAtlas();
+        if (!_atlas.shader.isValid)
+        {
+            // Without the picture shader every member keeps its meshes rather than vanish.
+            lastPictureCount = 0;
+            return;
+        }
         var drawn = 0;
         for (var i = 0; i < list.Count; i++)
         {

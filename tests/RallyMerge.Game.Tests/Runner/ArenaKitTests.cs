@@ -183,6 +183,10 @@ public sealed class ArenaKitTests
             Assert.False(m.has_arena_kit);
             Assert.Null(m.hp_fill);
             Assert.DoesNotContain(m.gameObject.GetComponentsInChildren<Component>(includeInactive: true), c => c is HealthFill or CombatFx or Arrow);
+            // It tumbles and dies as itself, not as the crowd's upright picture.
+            Assert.False(m.GetComponent<Impostor>()!.enabled);
         });
+        Assert.All(arrived, m => Assert.False(m.GetComponent<Impostor>()!.enabled));
+        Assert.Empty(w.world.rendering.impostors);
     }
 }

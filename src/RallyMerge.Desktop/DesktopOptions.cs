@@ -28,6 +28,9 @@ public sealed class DesktopOptions
     /// <summary>Seconds of fight (three rounds together) of the fight benchmark; null when not benchmarking.</summary>
     public float? benchFightSeconds;
 
+    /// <summary>"x10" gates to time in the window (<c>--bench-gate [GATES]</c>).</summary>
+    public int? benchGates;
+
     /// <summary>4× multisampling: smoother edges, but 15–35 % slower under software GL, so off by default.</summary>
     public bool msaa;
 
@@ -129,6 +132,14 @@ public sealed class DesktopOptions
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.seed))
                         return Fail("--seed needs a whole number", out error);
                     break;
+                case "--bench-gate":
+                    o.benchGates = 6;
+                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var gs))
+                    {
+                        i++;
+                        o.benchGates = Math.Clamp(gs, 1, 40);
+                    }
+                    break;
                 case "--bench-fight":
                     o.benchFightSeconds = 9f;
                     if (i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var fs))
@@ -173,7 +184,7 @@ public sealed class DesktopOptions
         "usage: RallyMerge [--data-dir DIR] [--scene NAME] [--track N] [--width W --height H] [--msaa]\n" +
         "                  [--screenshot FILE.png --frames N] [--bench-render [SECONDS]]\n" +
         "                  [--bench-run [SECONDS]] [--seed N] [--record FILE | --replay FILE]\n" +
-        "                  [--bench-fight [SECONDS]] [--startup-trace]\n" +
+        "                  [--bench-fight [SECONDS]] [--bench-gate [GATES]] [--startup-trace]\n" +
         "                  [--ad-fill SHARE] [--ad-latency SECONDS] [--ad-autoclose]";
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

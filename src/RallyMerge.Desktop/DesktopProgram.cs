@@ -40,6 +40,8 @@ public static class DesktopProgram
                 return Bench.RenderBench.Run(options, seconds);
             if (options.benchRunSeconds is { } runSeconds)
                 return Bench.RunBench.Run(options, runSeconds);
+            if (options.benchGates is { } gates)
+                return Bench.GateBench.Run(options, gates);
             if (options.benchFightSeconds is { } fightSeconds)
                 return Bench.FightBench.Run(options, fightSeconds);
             using var host = new DesktopHost(options, RegisterScenes);

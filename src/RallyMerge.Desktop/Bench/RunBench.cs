@@ -32,7 +32,10 @@ public static class RunBench
 
     private const string Profile = """{"convert_to_long_coin":1,"first_open":3,"level_unlock":2,"login_day":30,"day_claimed":1,"long_coin":"5000"}""";
 
-    public static int Run(DesktopOptions options, float seconds)
+    public static int Run(DesktopOptions options, float seconds) => Start(options, Track(), h => Drive(h, seconds));
+
+    /// <summary>The home scene on a throwaway profile at level 3, run on <paramref name="track"/> by itself and driven by <paramref name="driver"/>.</summary>
+    internal static int Start(DesktopOptions options, RunnerTrack track, Func<DesktopHost, int> driver)
     {
         string? temp = null;
         if (options.dataDir is null)
@@ -50,8 +53,8 @@ public static class RunBench
             using var host = new DesktopHost(options, DesktopProgram.RegisterScenes);
             host.ready += DesktopProgram.Configure;
             // The track is built on the runner's first frame, so the list can still be swapped now.
-            host.ready += (world, _, _) => world.FindObjectOfType<RunningGame>()!.levels = [Track()];
-            host.driver = h => Drive(h, seconds);
+            host.ready += (world, _, _) => world.FindObjectOfType<RunningGame>()!.levels = [track];
+            host.driver = driver;
             return host.Run();
         }
         finally
@@ -104,6 +107,10 @@ public static class RunBench
         host.measureStepCpu = true;
         // The figures before levels of detail, for comparison: RALLY_MERGE_FULL_DETAIL=1.
         host.renderer.detail = Environment.GetEnvironmentVariable("RALLY_MERGE_FULL_DETAIL") != "1";
+        // Every member as meshes, for comparison: RALLY_MERGE_NO_PICTURES=1.
+        host.renderer.pictures = Environment.GetEnvironmentVariable("RALLY_MERGE_NO_PICTURES") != "1";
+        if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_PICTURE_PIXELS"), System.Globalization.CultureInfo.InvariantCulture, out var px))
+            host.renderer.pictureMaxPixels = px;
         if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_DETAIL_TOLERANCE"), System.Globalization.CultureInfo.InvariantCulture, out var tol))
             host.renderer.tolerancePixels = tol;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -134,8 +141,8 @@ public static class RunBench
         const int Rounds = 3;
         var slice = seconds / Rounds;
         var times = new List<double>();
-        double bare = 0, bareBusy = 0, stepCpu = 0, busy = 0, step = 0, build = 0, painted = 0;
-        long instances = 0, drawCalls = 0, triangles = 0, culled = 0;
+        double bare = 0, bareBusy = 0, stepCpu = 0, busy = 0, step = 0, build = 0, plan = 0, painted = 0;
+        long instances = 0, drawCalls = 0, triangles = 0, culled = 0, asPictures = 0, made = 0;
         int minCrowd = int.MaxValue, maxCrowd = 0;
         for (var round = 0; round < Rounds; round++)
         {
@@ -152,10 +159,13 @@ public static class RunBench
                 step += host.lastStepSeconds;
                 stepCpu += host.lastStepCpuSeconds;
                 build += host.renderer.lastBuildSeconds;
+                plan += host.renderer.lastPlanSeconds;
                 instances += host.renderer.lastInstanceCount;
                 drawCalls += host.renderer.lastDrawCalls;
                 triangles += host.renderer.lastTriangleCount;
                 culled += host.renderer.lastCulledCount;
+                asPictures += host.renderer.lastPictureCount;
+                made += host.renderer.lastPicturesMade;
                 minCrowd = Math.Min(minCrowd, crowd.count);
                 maxCrowd = Math.Max(maxCrowd, crowd.count);
                 frames++;
@@ -174,7 +184,7 @@ public static class RunBench
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {seconds:0.#} s each for the run and the bare loop, in {Rounds} alternating rounds");
         Console.WriteLine($"crowd {minCrowd}-{maxCrowd} members of {Member.family} tier {Member.tier} ({members} primitives each), {n} run frames");
         Console.WriteLine($"run frame:  mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");
-        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms, overlay painters {painted / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles, {culled / n} parts left out");
+        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms (choosing pictures {plan / n * 1000:0.000} ms), overlay painters {painted / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles, {culled / n} parts left out, {asPictures / n} members as pictures ({host.renderer.pictureCount} pictures kept, {made} made while measured)");
         Console.WriteLine($"  main thread busy {busy / n * 1000:0.000} ms a frame");
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");
@@ -182,7 +192,7 @@ public static class RunBench
     }
 
     /// <summary>Wraps the overlay painters to time them, in place.</summary>
-    private sealed class PaintTimer
+    internal sealed class PaintTimer
     {
         private long _ticks;
 

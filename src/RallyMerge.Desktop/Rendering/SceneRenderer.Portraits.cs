@@ -39,6 +39,7 @@ public sealed partial class SceneRenderer
     /// </summary>
     public void RenderOffscreen(World world)
     {
+        MakePictures(world);
         lastPortraitsDrawn = 0;
         var ui = world.FindSystem<InterfaceSystem>();
         if (ui is null)

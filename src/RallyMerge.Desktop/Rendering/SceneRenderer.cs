@@ -98,7 +98,7 @@ public sealed partial class SceneRenderer : IDisposable
             var rlCam = ToRaylib(cam);
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
             Raylib.BeginMode3D(rlCam);
-            DrawMeshes(rendering, new View(cam, width, height));
+            DrawMeshes(rendering, cam.transform.position, new View(cam, width, height));
             StartupTrace.Mark("first frame: meshes");
             _sprites.Draw(rendering, cam);
             Raylib.EndMode3D();
@@ -137,7 +137,7 @@ public sealed partial class SceneRenderer : IDisposable
         };
     }
 
-    private void DrawMeshes(RenderSystem rendering, View view)
+    private void DrawMeshes(RenderSystem rendering, Vector3 eye, View view)
     {
         var light = rendering.mainLight;
         var ambient = rendering.settings.ambientLight;
@@ -150,11 +150,14 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var b in _used)
             b.count = 0;
         _used.Clear();
+        PlanPictures(rendering, eye, view);
         var culled = 0;
         var list = rendering.meshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (_asPicture.Count > 0 && _asPicture.Contains(r))
+                continue;
             var world = _meshes.Base(r.mesh) * r.transform.localToWorldMatrix;
             var level = 0;
             var roundPixels = float.PositiveInfinity;
@@ -213,8 +216,15 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var picturesDrawn = false;
         foreach (var b in _used)
         {
+            // The pictures after the curved parts, before the track's boxes and planes they stand on.
+            if (!picturesDrawn && b.key.drawRank > 0)
+            {
+                DrawPictures();
+                picturesDrawn = true;
+            }
             var mesh = b.key.facing ? _meshes.Cap(b.key.level) : _meshes.Mesh(b.key.mesh, b.key.level);
             triangles += (long)b.count * mesh.TriangleCount;
             if (b.key.texture is not null)
@@ -227,10 +237,12 @@ public sealed partial class SceneRenderer : IDisposable
                 _draw.Draw(mesh, _shader.shader, _textures.Pattern(b.key.texture), b.first, b.count, viewProjection);
             instances += b.count;
         }
+        if (!picturesDrawn)
+            DrawPictures();
         lastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawing).TotalSeconds;
-        lastInstanceCount = instances;
-        lastTriangleCount = triangles;
-        lastDrawCalls = _used.Count;
+        lastInstanceCount = instances + _quadCount;
+        lastTriangleCount = triangles + 2L * _quadCount;
+        lastDrawCalls = _used.Count + (_quadCount > 0 ? 1 : 0);
         _shader.SetTexture(Vector2.One, Vector2.Zero);
     }
 
@@ -254,6 +266,7 @@ public sealed partial class SceneRenderer : IDisposable
             UnloadMaps(m);
         UnloadMaps(_plain);
         DisposePortraits();
+        DisposePictures();
         _textures.Dispose();
         _shader.Dispose();
         _plainShader.Dispose();

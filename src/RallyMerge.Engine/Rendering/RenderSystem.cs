@@ -14,6 +14,7 @@ public sealed class RenderSystem : WorldSystem
     private readonly List<ParticleBurst> _bursts = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameras = [];
+    private readonly List<Impostor> _impostors = [];
     private int _particleSeed;
 
     public override int Order => 100;
@@ -27,6 +28,9 @@ public sealed class RenderSystem : WorldSystem
     public IReadOnlyList<ParticleBurst> particleBursts => _bursts;
 
     public IReadOnlyList<Light> lights => _lights;
+
+    /// <summary>Enabled hierarchies that may be drawn as pictures while small on screen.</summary>
+    public IReadOnlyList<Impostor> impostors => _impostors;
 
     /// <summary>The light the backend uses: the brightest enabled one, or null.</summary>
     public Light? mainLight
@@ -143,6 +147,29 @@ public sealed class RenderSystem : WorldSystem
                 SwapRemove(_bursts, p);
                 break;
         }
+    }
+
+    internal void AddImpostor(Impostor p)
+    {
+        if (p.registryIndex >= 0)
+            return;
+        p.registryIndex = _impostors.Count;
+        _impostors.Add(p);
+    }
+
+    internal void RemoveImpostor(Impostor p)
+    {
+        var i = p.registryIndex;
+        if (i < 0 || i >= _impostors.Count || !ReferenceEquals(_impostors[i], p))
+            return;
+        var last = _impostors.Count - 1;
+        if (i != last)
+        {
+            _impostors[i] = _impostors[last];
+            _impostors[i].registryIndex = i;
+        }
+        _impostors.RemoveAt(last);
+        p.registryIndex = -1;
     }
 
     internal void AddLight(Light l)

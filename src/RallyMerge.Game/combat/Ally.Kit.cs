@@ -19,6 +19,9 @@ public partial class Ally
     /// <summary>Copies the kit in from the full template and points the fighter's sets at the copies; once only.</summary>
     public void BuildArenaKit()
     {
+        // A unit taken for a fight moves as itself, not as its crowd's picture.
+        if (GetComponent<Engine.Rendering.Impostor>() is { } picture)
+            picture.enabled = false;
         if (kit_template?.GetComponent<Ally>() is not { } full)
         {
             kit_template = null;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Physics;
+using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Routines;
 using RallyMerge.Game.Progression;
 using RallyMerge.Game.Runner;
@@ -24,6 +25,8 @@ public partial class Ally
         foreach (var part in running_details)
             if (Alive(part))
                 part.SetActive(!running);
+        if (GetComponent<Impostor>() is { } picture)
+            picture.enabled = running;
     }
 
     /// <summary>The crowd this unit runs in, if any.</summary>
@@ -74,6 +77,9 @@ public partial class Ally
             rig.useGravity = true;
         }
         dead = true;
+        // A falling unit tumbles and dies: no longer the look its crowd's pictures show.
+        if (GetComponent<Impostor>() is { } picture)
+            picture.enabled = false;
         // Its fall is reported here; a detector left on would report it again on the way down.
         if (detect_ground is not null)
             detect_ground.enabled = false;

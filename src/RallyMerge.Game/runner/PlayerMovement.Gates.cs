@@ -143,7 +143,7 @@ public partial class PlayerMovement
     }
 
     /// <summary>New members made in one frame: a few milliseconds of copying.</summary>
-    public const int MembersPerFrame = 48;
+    public const int MembersPerFrame = 24;
 
     // Spots of members a gate has granted and not yet made; they count as members already.
     private readonly Queue<Vector3> _planned = new();

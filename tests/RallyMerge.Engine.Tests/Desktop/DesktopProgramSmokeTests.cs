@@ -110,6 +110,20 @@ public class DesktopProgramSmokeTests
     }
 
     [WindowFact]
+    public void The_gate_benchmark_passes_a_x10_gate_and_draws_most_of_the_far_crowd_as_pictures()
+    {
+        var (code, stdout, stderr) = RunProgram(Environment.GetEnvironmentVariable("DISPLAY"), "--bench-gate", "1");
+        Assert.True(code == 0, stderr + stdout);
+        Assert.Contains("1 \"x10\" gates from 30 members", stdout);
+        Assert.Contains("pictures on", stdout);
+        // The gate's row: its worst frame, and how many of the 300 stood in as pictures then.
+        var row = stdout.Split('\n').Single(l => l.StartsWith("1 | ", StringComparison.Ordinal)).Split('|');
+        var pictures = int.Parse(row[9].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(pictures, 100, 300);
+        Assert.Matches(@"gate median/bare \d+\.\d+", stdout);
+    }
+
+    [WindowFact]
     public void The_fight_benchmark_never_writes_over_a_given_profile()
     {
         var folder = Path.Combine(Path.GetTempPath(), $"rallymerge-fightdir-{Environment.ProcessId}");

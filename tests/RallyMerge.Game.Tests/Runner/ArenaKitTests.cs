@@ -1,5 +1,6 @@
 using RallyMerge.Engine.Core;
 using RallyMerge.Engine.Physics;
+using RallyMerge.Engine.Rendering;
 using RallyMerge.Game.Arena;
 using RallyMerge.Game.Combat;
 using RallyMerge.Game.Content;
@@ -107,7 +108,19 @@ public sealed class ArenaKitTests
             Assert.Empty(m.atk_pars);
             Assert.Empty(m.combat_fxs);
             Assert.Empty(m.throw_objects);
+            // Far down the track it may be drawn as its look's picture, moving with its own body.
+            var picture = m.GetComponent<Impostor>();
+            if (m.is_long_hand)
+            {
+                Assert.Null(picture);
+                continue;
+            }
+            Assert.True(picture is { enabled: true }, "a running member may be drawn as a picture");
+            Assert.Same(m.body, picture!.anchor);
+            Assert.Same(m.anim, picture.pose);
+            Assert.Equal(members[0].GetComponent<Impostor>()!.look, picture.look);
         }
+        Assert.Equal(members.Count(m => !m.is_long_hand), w.world.rendering.impostors.Count);
 
         RunTo(w, -11f);
         Assert.True(w.StepUntil(() => members.All(m => w.lc.allies.Contains(m) && !m.arriving), 60 * 10));
@@ -124,6 +137,7 @@ public sealed class ArenaKitTests
             AssertOwnKit(a);
             Assert.Equal(bought.throw_objects.Length, a.throw_objects.Length);
             Assert.True(a.hp_fill!.transform.parent!.parent!.gameObject.activeInHierarchy, "the bar shows on the plane");
+            Assert.False(a.GetComponent<Impostor>() is { enabled: true }, "on the plane a unit is drawn as itself");
         }
         // No two units share a part of their kits.
         var fills = members.Select(m => m.hp_fill).Append(bought.hp_fill).ToList();
@@ -169,6 +183,10 @@ public sealed class ArenaKitTests
             Assert.False(m.has_arena_kit);
             Assert.Null(m.hp_fill);
             Assert.DoesNotContain(m.gameObject.GetComponentsInChildren<Component>(includeInactive: true), c => c is HealthFill or CombatFx or Arrow);
+            // It tumbles and dies as itself, not as the crowd's upright picture.
+            Assert.False(m.GetComponent<Impostor>()!.enabled);
         });
+        Assert.All(arrived, m => Assert.False(m.GetComponent<Impostor>()!.enabled));
+        Assert.Empty(w.world.rendering.impostors);
     }
 }

@@ -135,6 +135,16 @@ public sealed class UnitTemplates
             // Switched on while the unit runs in a crowd.
             root.AddComponent<DetectGround>().enabled = false;
             a.running_details = RunningDetails(look);
+            // Far down the track a running member may be drawn as one picture of its look. Not the
+            // long-armed brawlers: their fists, placed by their rig, came out in front of the heads.
+            if (look.longArm is null)
+            {
+                var picture = root.AddComponent<Impostor>();
+                picture.look = $"{family}:{tier}";
+                picture.anchor = look.body;
+                picture.pose = anim;
+                picture.enabled = false;
+            }
             if (withKit)
             {
                 a.kit_parts = [fill!.transform.parent!.parent!.gameObject, .. pars.Select(p => p.gameObject)];

@@ -86,6 +86,20 @@ public partial class LevelControl
         }
         UIController.instace?.HideBtnDelete();
         btn_delete?.SetActive(false);
+        ReserveParticles();
+    }
+
+    // Every fighter's hit bursts and projectile smoke start playing within the fight's first seconds:
+    // their particle arrays are made here, at the press, instead of in the middle of the fight. Each
+    // holds two bursts' worth, as a unit hit again before its last sparks die plays over them.
+    private void ReserveParticles()
+    {
+        var bursts = 0;
+        foreach (var a in allies)
+            bursts += a.ParticleBurstCount;
+        foreach (var e in enemies)
+            bursts += e.ParticleBurstCount;
+        World.GetSystem<RenderSystem>().ReserveParticleArrays(bursts, 2 * ParticleBurst.SmallestArray);
     }
 
     public void RemoveAlly(Ally ally, bool isDead)

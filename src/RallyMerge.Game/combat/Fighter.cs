@@ -77,6 +77,19 @@ public abstract partial class Fighter : Behaviour
         atk_par_queue = new Queue<ParticleBurst>(atk_pars);
     }
 
+    /// <summary>The particle bursts this fighter plays in a fight: its hit bursts and its projectiles' smoke.</summary>
+    public int ParticleBurstCount
+    {
+        get
+        {
+            var n = atk_pars.Length;
+            foreach (var t in throw_objects)
+                if (t?.smoke is not null)
+                    n++;
+            return n;
+        }
+    }
+
     public void TakeDamage(int damage, bool byArrow)
     {
         if (curhp <= 0)

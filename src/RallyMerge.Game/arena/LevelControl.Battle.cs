@@ -86,20 +86,29 @@ public partial class LevelControl
         }
         UIController.instace?.HideBtnDelete();
         btn_delete?.SetActive(false);
-        ReserveParticles();
+        MakeFightStorage();
     }
 
-    // Every fighter's hit bursts and projectile smoke start playing within the fight's first seconds:
-    // their particle arrays are made here, at the press, instead of in the middle of the fight. Each
-    // holds two bursts' worth, as a unit hit again before its last sparks die plays over them.
-    private void ReserveParticles()
+    // What the fight would otherwise make in its middle is made here, at the press: every fighter's
+    // hit bursts and projectile smoke start playing within the first seconds (each array holds two
+    // bursts' worth, as a unit hit again before its last sparks die plays over them), every fighter
+    // may fall or cheer, and the fallen are listed.
+    private void MakeFightStorage()
     {
         var bursts = 0;
         foreach (var a in allies)
+        {
             bursts += a.ParticleBurstCount;
+            a.PrepareForFight();
+        }
         foreach (var e in enemies)
+        {
             bursts += e.ParticleBurstCount;
+            e.PrepareForFight();
+        }
         World.GetSystem<RenderSystem>().ReserveParticleArrays(bursts, 2 * ParticleBurst.SmallestArray);
+        allies_dead.Capacity = Math.Max(allies_dead.Capacity, allies_dead.Count + allies.Count);
+        enemies_dead.Capacity = Math.Max(enemies_dead.Capacity, enemies_dead.Count + enemies.Count);
     }
 
     public void RemoveAlly(Ally ally, bool isDead)

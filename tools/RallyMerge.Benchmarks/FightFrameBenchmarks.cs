@@ -12,8 +12,8 @@ namespace RallyMerge.Benchmarks;
 /// <summary>
 /// The window's fight headless: the session the window hosts, on a profile at level 91 (fifteen
 /// enemies of tiers 5 to 11) whose army mirrors the enemy list cell for cell, so the fight stays even
-/// and lasts. Start is pressed once the whole army stands on the grid; the frames measured come after
-/// the fight's first second, with real hit points (fighters fall now and then).
+/// and lasts. Start is pressed once the whole army stands on the grid; the second measured starts
+/// <see cref="after"/> seconds into the fight, with real hit points (fighters fall now and then).
 /// </summary>
 [MemoryDiagnoser]
 public class FightFrameBenchmarks
@@ -22,6 +22,10 @@ public class FightFrameBenchmarks
     private const int Frames = 60;
     private GameSession _session = null!;
     private string _folder = null!;
+
+    /// <summary>Seconds of fight before the measured second: 1 (fighters meeting), 6 (in full swing).</summary>
+    [Params(1, 6)]
+    public int after;
 
     /// <summary>The session with its fight started and <paramref name="seconds"/> of it played.</summary>
     public static GameSession BuildFight(string folder, float seconds = 1f, int seed = 1)
@@ -63,7 +67,7 @@ public class FightFrameBenchmarks
     public void Setup()
     {
         _folder = Directory.CreateTempSubdirectory("rallymerge-fight-bench-").FullName;
-        _session = BuildFight(_folder);
+        _session = BuildFight(_folder, after);
     }
 
     [IterationCleanup]
@@ -73,7 +77,7 @@ public class FightFrameBenchmarks
         Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>One 60 Hz frame of the fight from its second second on (the mean over a second).</summary>
+    /// <summary>One 60 Hz frame of the fight (the mean over a second of it).</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
     public void FightFrame()
     {
@@ -95,6 +99,7 @@ public static class FightAllocationHarness
         try
         {
             using var session = FightFrameBenchmarks.BuildFight(folder, seconds: 0f);
+            Console.WriteLine($"at the press: {session.world.GetSystem<Engine.Physics.PhysicsSystem>().touchingPairCount} touching pairs, {session.world.GetSystem<Engine.Physics.PhysicsSystem>().colliderCount} colliders");
             var input = new FrameInput(default, false, false, 540, 960);
             for (var s = 0; s < seconds; s++)
             {
@@ -114,7 +119,8 @@ public static class FightAllocationHarness
                         (worst, worstFrame) = (used, s * 60 + f);
                 }
                 var lc = LevelControl.instance;
-                Console.WriteLine($"second {s + 1}: {bytes / 60.0:0.0} B a frame, {frames} frames allocated, most {worst} B (frame {worstFrame}); {lc?.allies.Count} v {lc?.enemies.Count}");
+                var pairs = session.world.GetSystem<Engine.Physics.PhysicsSystem>().touchingPairCount;
+                Console.WriteLine($"second {s + 1}: {bytes / 60.0:0.0} B a frame, {frames} frames allocated, most {worst} B (frame {worstFrame}); {lc?.allies.Count} v {lc?.enemies.Count}, {pairs} touching pairs");
             }
         }
         finally

@@ -86,6 +86,7 @@ public static class FightBench
         double bare = 0, bareBusy = 0, stepCpu = 0, step = 0, build = 0, draws = 0, cpu = 0;
         long instances = 0, drawCalls = 0, triangles = 0, frameBytes = 0, stepBytes = 0;
         long steadyFrameBytes = 0, steadyPaintBytes = 0, steadyStepBytes = 0, steadyFrames = 0;
+        var roundSteadyStep = new long[Rounds];
         int startAllies = 0, startEnemies = 0, endAllies = int.MaxValue, endEnemies = int.MaxValue;
         for (var round = 0; round < Rounds; round++)
         {
@@ -121,6 +122,7 @@ public static class FightBench
                     steadyFrameBytes += allocated;
                     steadyPaintBytes += paint.lastBytes;
                     steadyStepBytes += host.lastStepBytes;
+                    roundSteadyStep[round] += host.lastStepBytes;
                     steadyFrames++;
                 }
                 step += host.lastStepSeconds;
@@ -150,6 +152,7 @@ public static class FightBench
         Console.WriteLine($"  main thread busy {cpu / n * 1000:0.000} ms a frame (the rest it waits for the rasteriser's threads and the display)");
         Console.WriteLine($"  allocated per frame: whole frame {frameBytes / n} B (world step {stepBytes / n} B), overlay painters {paint.bytes / n} B");
         Console.WriteLine($"  second half of each round: whole frame {steadyFrameBytes / Math.Max(1, steadyFrames)} B (world step {steadyStepBytes / Math.Max(1, steadyFrames)} B), overlay painters {steadyPaintBytes / Math.Max(1, steadyFrames)} B");
+        Console.WriteLine($"  world step in the second half, round by round: {string.Join(", ", roundSteadyStep.Select(b => $"{b / Math.Max(1, fightFrames - fightFrames / 2)} B"))}");
         types?.Print(Console.Out);
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio fight/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 1.5)");

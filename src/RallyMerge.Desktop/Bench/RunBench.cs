@@ -143,6 +143,8 @@ public static class RunBench
         var times = new List<double>();
         double bare = 0, bareBusy = 0, stepCpu = 0, busy = 0, step = 0, build = 0, plan = 0, painted = 0;
         long instances = 0, drawCalls = 0, triangles = 0, culled = 0, asPictures = 0, made = 0;
+        long frameBytes = 0, stepBytes = 0, worstStepBytes = 0, stepFramesAllocating = 0;
+        using var types = Environment.GetEnvironmentVariable("RALLY_MERGE_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
         int minCrowd = int.MaxValue, maxCrowd = 0;
         for (var round = 0; round < Rounds; round++)
         {
@@ -151,10 +153,20 @@ public static class RunBench
             var frames = 0;
             while (sw.Elapsed.TotalSeconds < slice && !Raylib.WindowShouldClose() && !crowd.finished)
             {
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                if (types is not null)
+                    types.recording = true;
                 var before = Stopwatch.GetTimestamp();
                 var cpuBefore = ThreadCpu.Seconds();
                 host.Frame(dt);
                 times.Add(Stopwatch.GetElapsedTime(before).TotalSeconds);
+                if (types is not null)
+                    types.recording = false;
+                frameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                stepBytes += host.lastStepBytes;
+                worstStepBytes = Math.Max(worstStepBytes, host.lastStepBytes);
+                if (host.lastStepBytes > 0)
+                    stepFramesAllocating++;
                 busy += ThreadCpu.Seconds() - cpuBefore;
                 step += host.lastStepSeconds;
                 stepCpu += host.lastStepCpuSeconds;
@@ -186,6 +198,8 @@ public static class RunBench
         Console.WriteLine($"run frame:  mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");
         Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms (choosing pictures {plan / n * 1000:0.000} ms), overlay painters {painted / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles, {culled / n} parts left out, {asPictures / n} members as pictures ({host.renderer.pictureCount} pictures kept, {made} made while measured)");
         Console.WriteLine($"  main thread busy {busy / n * 1000:0.000} ms a frame");
+        Console.WriteLine($"  allocated per frame: whole frame {frameBytes / n} B, world step {stepBytes / n} B ({stepFramesAllocating} of {n} steps allocated, the most {worstStepBytes} B)");
+        types?.Print(Console.Out);
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");
         return 0;

@@ -205,6 +205,18 @@ public sealed class Animator : Behaviour, IStateHashed
             p.Apply(transform);
     }
 
+    /// <summary>
+    /// Binds every state's clip to the parts now, so that no clip's first play later allocates (a
+    /// fighter's fall or cheer in the middle of a fight).
+    /// </summary>
+    public void PrepareClips()
+    {
+        foreach (var l in _layers)
+            foreach (var clip in l.states.Values)
+                if (clip is not null)
+                    TrackParts(clip);
+    }
+
     private PartBinding?[] TrackParts(AnimationClip clip)
     {
         _trackParts ??= new Dictionary<AnimationClip, PartBinding?[]>(ReferenceEqualityComparer.Instance);

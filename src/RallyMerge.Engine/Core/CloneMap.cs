@@ -79,11 +79,14 @@ public sealed class CloneMap
             return null;
         if (v.GetType() != typeof(List<T>))
             return (List<T>?)m.RemapValue(v);
+        // The copy keeps the room the original was given: a list sized for a fight (labels waiting
+        // for their wave, say) must not start empty on every unit copied from it.
+        var copy = new List<T>(v.Capacity);
         if (Elements<T>.map is not { } map)
-            return new List<T>(v);
-        var copy = new List<T>(v.Count);
-        foreach (var e in v)
-            copy.Add(map(e, m)!);
+            copy.AddRange(v);
+        else
+            foreach (var e in v)
+                copy.Add(map(e, m)!);
         return copy;
     }
 

@@ -161,6 +161,15 @@ public sealed partial class GameObject : EngineObject
         return component is not null;
     }
 
+    /// <summary>The live components of type <typeparamref name="T"/> into <paramref name="results"/> (emptied first), without allocating.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                results.Add(t);
+    }
+
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();

@@ -8,7 +8,12 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Behaviour?> _running = [];
-    private readonly List<Behaviour> _startQueue = [];
+    private List<Behaviour> _startQueue = [];
+
+    // The batch of starts being run: it trades places with the queue, so a frame in which behaviours
+    // start allocates nothing.
+    private List<Behaviour> _startBatch = [];
+    private bool _runningStarts;
     private int _holes;
     private int _iterating;
 
@@ -186,9 +191,36 @@ internal sealed class Lifecycle
     {
         if (_startQueue.Count == 0)
             return;
-        // Starts may enable more behaviours; those start on the next frame.
-        var batch = _startQueue.ToArray();
-        _startQueue.Clear();
+        // Starts may enable more behaviours; those start on the next frame. A start that steps the
+        // world itself gets a copy, as the batch list is in use.
+        List<Behaviour> batch;
+        if (_runningStarts)
+        {
+            batch = [.. _startQueue];
+            _startQueue.Clear();
+        }
+        else
+        {
+            batch = _startQueue;
+            _startQueue = _startBatch;
+            _startBatch = batch;
+        }
+        var outer = !_runningStarts;
+        _runningStarts = true;
+        try
+        {
+            RunStartBatch(batch);
+        }
+        finally
+        {
+            batch.Clear();
+            if (outer)
+                _runningStarts = false;
+        }
+    }
+
+    private static void RunStartBatch(List<Behaviour> batch)
+    {
         foreach (var b in batch)
         {
             b.queuedForStart = false;

@@ -165,14 +165,18 @@ public sealed class Transform : Component
 
     public Transform? Find(string childName)
     {
-        // "a/b" walks down by name, as authored paths do.
+        // "a/b" walks down by name, as authored paths do. The parts are read in place: some finds run
+        // every frame.
         var t = this;
-        foreach (var part in childName.Split('/'))
+        var rest = childName.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t._children)
             {
-                if (c.gameObject.name == part)
+                if (c.gameObject.name is { } name && part.SequenceEqual(name))
                 {
                     next = c;
                     break;
@@ -181,8 +185,10 @@ public sealed class Transform : Component
             if (next is null)
                 return null;
             t = next;
+            if (slash < 0)
+                return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)

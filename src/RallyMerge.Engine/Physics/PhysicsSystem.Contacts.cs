@@ -139,6 +139,22 @@ public sealed partial class PhysicsSystem
         _moved = true;
     }
 
+    /// <summary>
+    /// Makes room now in the step's contact lists for <paramref name="pairs"/> touching pairs, so a
+    /// crowd that piles up later (a fight's fighters meeting) grows none of them mid-step.
+    /// </summary>
+    public void ReserveContactPairs(int pairs)
+    {
+        _found.EnsureCapacity(pairs);
+        _current.EnsureCapacity(pairs);
+        _prev.EnsureCapacity(pairs);
+        _next.EnsureCapacity(pairs);
+        _exits.EnsureCapacity(pairs);
+        _events.EnsureCapacity(pairs);
+        _soft.EnsureCapacity(pairs);
+        _hard.EnsureCapacity(pairs);
+    }
+
     private void Dispatch()
     {
         _exits.Clear();

@@ -54,14 +54,22 @@ public sealed class ParticleBurst : Renderer
 
     public int maxParticles = 500;
 
-    // Made on the first emission: most bursts of a unit's copies never play.
+    /// <summary>The length of the smallest particle array a burst takes.</summary>
+    public const int SmallestArray = 16;
+
+    // Taken from the world's spare arrays on the first emission and handed back once the burst has
+    // gone quiet: most bursts of a unit's copies never play, and those that do take turns.
     [CopiedOnCloned]
     private Particle[] _particles = [];
     private int _count;
     private bool _emitting;
     private float _emitClock;
     private float _emitDebt;
-    private GameRandom? _random;
+
+    // Made with the burst and seeded on its first emission, in the order bursts first play.
+    [CopiedOnCloned]
+    private GameRandom _random = new(0);
+    private bool _seeded;
 
     public int particleCount => _count;
 
@@ -73,7 +81,11 @@ public sealed class ParticleBurst : Renderer
     public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _count);
 
     /// <summary>Reseeds the scatter, for repeatable pictures and tests.</summary>
-    public void SetSeed(int seed) => _random = new GameRandom(seed);
+    public void SetSeed(int seed)
+    {
+        _random.Reseed(seed);
+        _seeded = true;
+    }
 
     protected internal override void Awake()
     {
@@ -98,7 +110,12 @@ public sealed class ParticleBurst : Renderer
     public void Emit(int count)
     {
         // Seeds come from the world in creation order, so a rerun scatters the same way.
-        var random = _random ??= new GameRandom(World.GetSystem<RenderSystem>().NextParticleSeed());
+        var random = _random;
+        if (!_seeded)
+        {
+            random.Reseed(World.GetSystem<RenderSystem>().NextParticleSeed());
+            _seeded = true;
+        }
         var origin = gameObject.transform.position;
         var up = gameObject.transform.up;
         count = Math.Min(count, Math.Max(0, maxParticles - _count));
@@ -122,11 +139,15 @@ public sealed class ParticleBurst : Renderer
     {
         if (n <= _particles.Length)
             return;
-        Array.Resize(ref _particles, Math.Max(n, Math.Max(16, _particles.Length * 2)));
+        var system = World.GetSystem<RenderSystem>();
+        var bigger = system.TakeParticleArray(Math.Max(n, Math.Max(SmallestArray, _particles.Length * 2)));
+        _particles.AsSpan(0, _count).CopyTo(bigger);
+        system.GiveBackParticleArray(_particles);
+        _particles = bigger;
     }
 
     /// <summary>Advances emission and every particle by <paramref name="dt"/> seconds.</summary>
-    internal void Simulate(float dt)
+    internal void Simulate(float dt, RenderSystem system)
     {
         if (dt <= 0f)
             return;
@@ -157,6 +178,21 @@ public sealed class ParticleBurst : Renderer
             _particles[w++] = p;
         }
         _count = w;
+        if (_count == 0 && !_emitting && _particles.Length > 0)
+        {
+            system.GiveBackParticleArray(_particles);
+            _particles = [];
+        }
+    }
+
+    // A burst that goes with its scene hands its array on to the bursts of the next.
+    protected internal override void OnDestroy()
+    {
+        if (_particles.Length == 0 || gameObjectField?.world?.FindSystem<RenderSystem>() is not { } system)
+            return;
+        system.GiveBackParticleArray(_particles);
+        _particles = [];
+        _count = 0;
     }
 
     protected internal override void OnCloned(CloneMap map)
@@ -164,6 +200,7 @@ public sealed class ParticleBurst : Renderer
         _particles = [];
         _count = 0;
         _emitting = false;
-        _random = null;
+        _random = new GameRandom(0);
+        _seeded = false;
     }
 }

@@ -17,6 +17,10 @@ public sealed class RenderSystem : WorldSystem
     private readonly List<Impostor> _impostors = [];
     private int _particleSeed;
 
+    // Arrays of bursts that went quiet, for the next burst that plays: in a fight the hit bursts of
+    // thirty units take turns, and a burst's first play no longer allocates its own.
+    private readonly List<Particle[]> _spareParticles = [];
+
     public override int Order => 100;
 
     public RenderSettings settings { get; } = new();
@@ -117,6 +121,46 @@ public sealed class RenderSystem : WorldSystem
 
     internal int NextParticleSeed() => unchecked(++_particleSeed * 7919 + 17);
 
+    /// <summary>Spare particle arrays held for bursts to take.</summary>
+    public int spareParticleArrayCount => _spareParticles.Count;
+
+    /// <summary>The smallest spare array of at least <paramref name="length"/> particles, or a new one.</summary>
+    internal Particle[] TakeParticleArray(int length)
+    {
+        var best = -1;
+        for (var i = 0; i < _spareParticles.Count; i++)
+            if (_spareParticles[i].Length >= length && (best < 0 || _spareParticles[i].Length < _spareParticles[best].Length))
+                best = i;
+        if (best < 0)
+            return new Particle[length];
+        var array = _spareParticles[best];
+        _spareParticles[best] = _spareParticles[^1];
+        _spareParticles.RemoveAt(_spareParticles.Count - 1);
+        return array;
+    }
+
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> spare arrays of at least <paramref name="length"/>
+    /// particles are held, so that many bursts can start playing without allocating (a fight's hit
+    /// bursts all start within its first seconds).
+    /// </summary>
+    public void ReserveParticleArrays(int count, int length)
+    {
+        length = Math.Max(1, length);
+        var held = 0;
+        foreach (var a in _spareParticles)
+            if (a.Length >= length)
+                held++;
+        for (; held < count; held++)
+            _spareParticles.Add(new Particle[length]);
+    }
+
+    internal void GiveBackParticleArray(Particle[] array)
+    {
+        if (array.Length > 0)
+            _spareParticles.Add(array);
+    }
+
     internal void Add(Renderer r)
     {
         switch (r)
@@ -208,7 +252,7 @@ public sealed class RenderSystem : WorldSystem
         var dt = World.time.deltaTime;
         // Bursts only leave the list when disabled, never during this loop.
         for (var i = 0; i < _bursts.Count; i++)
-            _bursts[i].Simulate(dt);
+            _bursts[i].Simulate(dt, this);
     }
 
     protected internal override void OnSceneUnloaded(Scenes.Scene scene) => settings.Reset();

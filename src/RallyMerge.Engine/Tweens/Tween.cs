@@ -181,6 +181,31 @@ public abstract partial class Tween
         Finish();
     }
 
+    /// <summary>
+    /// Runs a tween that has ended (completed or killed) again from now with the same settings, as a
+    /// new one made now would: it joins the end of the running order, waits its delay and reads its
+    /// start value afresh. An owner that runs the same move over and over keeps one tween this way
+    /// instead of making one each time. Refused (false) while the tween is still active, and while it
+    /// still stands in the list of a pass over the tweens that has not finished.
+    /// </summary>
+    public bool Restart()
+    {
+        if (!_killed || (listed && !_system.DropEnded()))
+            return false;
+        _started = false;
+        _paused = false;
+        _killed = false;
+        IsComplete = false;
+        _duration = _durationOrSpeed;
+        _anchorElapsed = 0.0;
+        _anchorClock = _system.Now(_clock);
+        _system.Add(this);
+        return true;
+    }
+
+    /// <summary>In its system's list; an ended tween leaves it when the list is next compacted.</summary>
+    internal bool listed;
+
     public Tween Pause()
     {
         if (!_killed && !_paused)

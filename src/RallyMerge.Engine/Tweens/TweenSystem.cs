@@ -9,7 +9,13 @@ namespace RallyMerge.Engine.Tweens;
 /// </summary>
 public sealed class TweenSystem : WorldSystem
 {
-    private static readonly Predicate<Tween> s_isOver = t => !t.IsActive;
+    private static readonly Predicate<Tween> s_isOver = t =>
+    {
+        if (t.IsActive)
+            return false;
+        t.listed = false;
+        return true;
+    };
 
     private readonly List<Tween> _tweens = [];
     // Above 0 while a pass over the list runs: the list is only appended to then, compacted after.
@@ -82,7 +88,11 @@ public sealed class TweenSystem : WorldSystem
         Compact();
     }
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.listed = true;
+        _tweens.Add(tween);
+    }
 
     internal double Now(TweenClock clock) => clock switch
     {
@@ -121,6 +131,13 @@ public sealed class TweenSystem : WorldSystem
     {
         if (_passes == 0)
             _tweens.RemoveAll(s_isOver);
+    }
+
+    /// <summary>Drops the ended tweens from the list now, unless a pass over it runs; false then.</summary>
+    internal bool DropEnded()
+    {
+        Compact();
+        return _passes == 0;
     }
 
     protected internal override void HashState(ref StateHash hash)

@@ -66,6 +66,20 @@ public sealed class Text : Graphic
     public int version { get; private set; }
 
     /// <summary>Shows a copy of <paramref name="value"/>; allocates only when it is longer than any before.</summary>
+    /// <summary>
+    /// Makes room now for up to <paramref name="length"/> characters, so that showing them later
+    /// through <see cref="SetChars"/> allocates nothing (a label first shown in the middle of a fight).
+    /// </summary>
+    public void ReserveChars(int length)
+    {
+        if (_chars.Length < length)
+        {
+            var bigger = new char[length];
+            _chars.AsSpan(0, _charCount).CopyTo(bigger);
+            _chars = bigger;
+        }
+    }
+
     public void SetChars(ReadOnlySpan<char> value)
     {
         if (chars.SequenceEqual(value))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Physics;
 using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.Tweens;
 using RallyMerge.Game.Combat;
@@ -86,6 +87,33 @@ public partial class LevelControl
         }
         UIController.instace?.HideBtnDelete();
         btn_delete?.SetActive(false);
+        MakeFightStorage();
+    }
+
+    // What the fight would otherwise make in its middle is made here, at the press: every fighter's
+    // hit bursts and projectile smoke start playing within the first seconds (each array holds two
+    // bursts' worth, as a unit hit again before its last sparks die plays over them), every fighter
+    // may fall or cheer, the fallen are listed, and the contacts pile up.
+    private void MakeFightStorage()
+    {
+        var bursts = 0;
+        foreach (var a in allies)
+        {
+            bursts += a.ParticleBurstCount;
+            a.PrepareForFight();
+        }
+        foreach (var e in enemies)
+        {
+            bursts += e.ParticleBurstCount;
+            e.PrepareForFight();
+        }
+        World.GetSystem<RenderSystem>().ReserveParticleArrays(bursts, 2 * ParticleBurst.SmallestArray);
+        // Room for four contacts a collider: the press finds under one, and the fighters meeting and
+        // falling took a fight of 126 colliders past 256 pairs in a step.
+        var physics = World.GetSystem<PhysicsSystem>();
+        physics.ReserveContactPairs(4 * physics.colliderCount);
+        allies_dead.Capacity = Math.Max(allies_dead.Capacity, allies_dead.Count + allies.Count);
+        enemies_dead.Capacity = Math.Max(enemies_dead.Capacity, enemies_dead.Count + enemies.Count);
     }
 
     public void RemoveAlly(Ally ally, bool isDead)

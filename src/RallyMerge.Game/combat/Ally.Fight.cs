@@ -30,14 +30,7 @@ public partial class Ally
         HideHealthBar();
         body?.KillTweens();
         if (anim is not null)
-        {
-            var a = anim;
-            World.scheduler.DelayedCall(die?.length ?? 0f, () =>
-            {
-                if (Alive(a))
-                    a.enabled = false;
-            }, unscaled: true);
-        }
+            StopAnimatorAfter(die?.length ?? 0f);
         ondead?.Invoke();
     }
 

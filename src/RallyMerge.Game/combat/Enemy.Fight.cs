@@ -36,14 +36,7 @@ public partial class Enemy
             if (delay <= 0f)
                 anim.enabled = false;
             else
-            {
-                var a = anim;
-                World.scheduler.DelayedCall(delay, () =>
-                {
-                    if (Alive(a))
-                        a.enabled = false;
-                }, unscaled: true);
-            }
+                StopAnimatorAfter(delay);
         }
         body?.KillTweens();
         if (!is_running)

@@ -75,6 +75,42 @@ public abstract partial class Fighter : Behaviour
     {
         throw_objects_queue = new Queue<Arrow>(throw_objects);
         atk_par_queue = new Queue<ParticleBurst>(atk_pars);
+        _stopAnimator ??= StopAnimator;
+    }
+
+    // Made with the sets rather than at the fall: a death in the middle of a fight makes no closure.
+    private Action? _stopAnimator;
+
+    /// <summary>Switches the animator off after <paramref name="delay"/> seconds of unscaled time, holding the fall's pose.</summary>
+    protected void StopAnimatorAfter(float delay)
+    {
+        _stopAnimator ??= StopAnimator;
+        World.scheduler.DelayedCall(delay, _stopAnimator, unscaled: true);
+    }
+
+    private void StopAnimator()
+    {
+        if (Alive(anim))
+            anim!.enabled = false;
+    }
+
+    /// <summary>
+    /// Makes, before the fight, what the fighter would otherwise make the first time it falls or
+    /// cheers in the middle of it: its animator's bindings of every clip.
+    /// </summary>
+    public void PrepareForFight() => anim?.PrepareClips();
+
+    /// <summary>The particle bursts this fighter plays in a fight: its hit bursts and its projectiles' smoke.</summary>
+    public int ParticleBurstCount
+    {
+        get
+        {
+            var n = atk_pars.Length;
+            foreach (var t in throw_objects)
+                if (t?.smoke is not null)
+                    n++;
+            return n;
+        }
     }
 
     public void TakeDamage(int damage, bool byArrow)
@@ -148,9 +184,16 @@ public abstract partial class Fighter : Behaviour
     /// </summary>
     protected void LieDown()
     {
-        foreach (var c in gameObject.GetComponents<BoxCollider>())
+        var boxes = s_boxes ??= [];
+        gameObject.GetComponents(boxes);
+        foreach (var c in boxes)
             c.enabled = false;
+        boxes.Clear();
     }
+
+    // Scratch for a fall, one per thread: worlds on other threads (tests) fall at the same time.
+    [ThreadStatic]
+    private static List<BoxCollider>? s_boxes;
 
     /// <summary>Plays a clip on layer 0 from its start.</summary>
     public void PlayAnim(AnimationClip? clip)

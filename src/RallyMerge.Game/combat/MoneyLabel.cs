@@ -40,6 +40,9 @@ public class MoneyLabel : Behaviour
     /// <summary>False while the label is held hidden for want of room.</summary>
     public bool hasRoom => _room > 0f;
 
+    /// <summary>The most characters a label shows: "$" and any amount.</summary>
+    public const int LongestText = 25;
+
     public void Show(long amount)
     {
         if (!_colorsTaken)
@@ -50,7 +53,7 @@ public class MoneyLabel : Behaviour
             _shadowColor = shadow?.color ?? Color.white;
         }
         // "$" and the abbreviated amount, written as characters: a hit makes no string.
-        Span<char> s = stackalloc char[25];
+        Span<char> s = stackalloc char[LongestText];
         s[0] = '$';
         s = s[..(1 + Utils.FormatNumberAround(amount, s[1..]))];
         text?.SetChars(s);

@@ -23,7 +23,8 @@ public sealed class CoinPanelLayout : Behaviour
     {
         if (full is null || abbreviated is null)
             return;
-        var both = !string.Equals(full.text, abbreviated.text, StringComparison.Ordinal);
+        // The characters, not the strings: the panel counts every frame and a string each time is garbage.
+        var both = !full.chars.SequenceEqual(abbreviated.chars);
         if (_both == both)
             return;
         _both = both;

@@ -123,6 +123,7 @@ public partial class PlayerMovement
                     c.GetComponent<Ally>()?.UnGroundingRunning();
             }
         }
+        var falls = PrepareFalls(san_chay);
         while (true)
         {
             Transform? far = null;
@@ -142,14 +143,43 @@ public partial class PlayerMovement
             if (far is null)
                 yield break;
             far.SetParent(null, worldPositionStays: true);
-            var sink = far;
-            far.TweenMove(far.position + new Vector3(0f, -50f, 0f), 2f).OnComplete(() =>
+            if (!falls.TryGetValue(far, out var fall) || !fall.Restart())
             {
-                if (Alive(sink))
-                    sink.TweenScale(0f, 1f);
-            });
+                var sink = far;
+                far.TweenMove(far.position + SinkBy, SinkSeconds).OnComplete(() =>
+                {
+                    if (Alive(sink))
+                        sink.TweenScale(0f, ShrinkSeconds);
+                });
+            }
             yield return s_wait005;
         }
+    }
+
+    private static readonly Vector3 SinkBy = new(0f, -50f, 0f);
+    private const float SinkSeconds = 2f, ShrinkSeconds = 1f;
+
+    // Every piece's sink and shrink are made when the fall begins, switched off, and run again when
+    // the piece's turn comes: the fall goes on into the fight, which then makes no garbage for it.
+    private static Dictionary<Transform, Tween> PrepareFalls(Transform track)
+    {
+        var falls = new Dictionary<Transform, Tween>(track.childCount);
+        for (var i = 0; i < track.childCount; i++)
+        {
+            var piece = track.GetChild(i);
+            if (!piece.gameObject.activeInHierarchy)
+                continue;
+            var shrink = piece.TweenScale(0f, ShrinkSeconds);
+            shrink.Kill();
+            var sink = piece.TweenMove(SinkBy, SinkSeconds).Relative().OnComplete(() =>
+            {
+                if (Alive(piece) && !shrink.Restart())
+                    piece.TweenScale(0f, ShrinkSeconds);
+            });
+            sink.Kill();
+            falls[piece] = sink;
+        }
+        return falls;
     }
 
     private void Lose()

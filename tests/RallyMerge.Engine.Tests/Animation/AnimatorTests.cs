@@ -245,4 +245,37 @@ public class AnimatorTests : IDisposable
         Step(5);
         Assert.Equal(0.8f, fade.color.a, 3);
     }
+
+    // A unit falls or cheers once, in the middle of a fight: with its clips bound ahead, that first
+    // play makes nothing, and poses the body just as an unprepared first play does.
+    [Fact]
+    public void A_prepared_animator_plays_a_clip_for_the_first_time_without_allocating_and_in_the_same_pose()
+    {
+        Vector3 PoseAfterFirstAttack(bool prepare, out long allocated)
+        {
+            using var world = new World();
+            var unit = new GameObject("unit");
+            var body = new GameObject("body", unit.transform).transform;
+            body.localPosition = Rest;
+            var anim = unit.AddComponent<Animator>();
+            anim.AddState(Walk).AddState(Attack);
+            world.Step(3, Frame); // walking: the walk clip is bound, the attack not yet
+            if (prepare)
+                anim.PrepareClips();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            anim.Play("attack", 0, 0f);
+            world.Step(2, Frame);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            return body.localPosition;
+        }
+        // Twice each, so the first call of anything is behind the measured one.
+        PoseAfterFirstAttack(prepare: true, out _);
+        PoseAfterFirstAttack(prepare: false, out _);
+        var prepared = PoseAfterFirstAttack(prepare: true, out var preparedBytes);
+        var unprepared = PoseAfterFirstAttack(prepare: false, out var unpreparedBytes);
+        Assert.Equal(unprepared, prepared);
+        Near(Rest + new Vector3(0, 0, 0.4f), prepared); // 0.1 s into the push of 2 over 0.5 s
+        Assert.Equal(0, preparedBytes);
+        Assert.True(unpreparedBytes > 0, "the unprepared first play should bind, or this test shows nothing");
+    }
 }

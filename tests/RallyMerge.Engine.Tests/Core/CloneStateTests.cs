@@ -31,6 +31,8 @@ public class CloneStateTests
         public TransformTween? grow;
         public List<Tween> tweens = [];
         public Dictionary<Tween, string> tweenNames = [];
+        public List<(long amount, double at)> waves = new(8);
+        public List<GameObject> ranks = new(16);
         public int ticks;
         public int hits;
 
@@ -128,6 +130,23 @@ public class CloneStateTests
         Assert.Equal(3, o.trail.Count);
         Assert.Equal(2, o.slots.Count);
         Assert.Equal(1, o.counts[0]);
+    }
+
+    // Lists sized ahead so a fight adds to them without allocating (labels waiting for their wave):
+    // a copy gets the same room, for plain values and for remapped parts alike.
+    [Fact]
+    public void A_copys_lists_keep_the_room_the_original_made_for_them()
+    {
+        using var world = new World();
+        var (template, o, _) = Build();
+        o.waves.Add((5, 1.0));
+        o.ranks.Add(Part(template, 2));
+        var c = world.Instantiate(template).GetComponent<Squad>()!;
+        Assert.NotSame(o.waves, c.waves);
+        Assert.Equal([(5L, 1.0)], c.waves);
+        Assert.Equal(8, c.waves.Capacity);
+        Assert.Same(Part(c.gameObject, 2), Assert.Single(c.ranks));
+        Assert.Equal(16, c.ranks.Capacity);
     }
 
     [Fact]

@@ -266,6 +266,51 @@ public class LifecycleTests
         Assert.Contains("s.Update", journal);
     }
 
+    // The start queue and the batch being started trade places every frame: what a start switches on
+    // waits for the next frame, and nothing starts twice or is left out over many frames.
+    [Fact]
+    public void Starts_enabled_by_a_start_wait_a_frame_over_many_frames_of_starts()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        // Each link's start switches on the next link: one start a frame, in chain order.
+        var links = new List<Chain>();
+        for (var i = 0; i < 5; i++)
+        {
+            // Built switched off (all but the first), so no link waits in the first frame's batch.
+            var link = new Chain { journal = journal, label = $"c{i}", enabled = i == 0 };
+            new GameObject($"link{i}").AddComponent(link);
+            links.Add(link);
+        }
+        for (var i = 0; i < links.Count - 1; i++)
+            links[i].next = links[i + 1];
+        var starts = new List<string>();
+        for (var frame = 0; frame < 7; frame++)
+        {
+            // One behaviour enabled between frames on each of the first frames starts on the frame after.
+            if (frame < 3)
+                AddProbe(new GameObject($"late{frame}"), journal, $"late{frame}");
+            journal.Clear();
+            world.Step(1 / 60f);
+            starts.Add(string.Join(" ", journal.Where(j => j.EndsWith(".Start", StringComparison.Ordinal))));
+        }
+        Assert.Equal(["c0.Start late0.Start", "c1.Start late1.Start", "c2.Start late2.Start", "c3.Start", "c4.Start", "", ""], starts);
+    }
+
+    private sealed class Chain : Behaviour
+    {
+        public List<string> journal = [];
+        public string label = "c";
+        public Chain? next;
+
+        protected internal override void Start()
+        {
+            journal.Add($"{label}.Start");
+            if (next is not null)
+                next.enabled = true;
+        }
+    }
+
     private sealed class Spawner : Behaviour
     {
         public List<string> journal = [];

@@ -8,6 +8,34 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
+    // root > track > (zones > pad, zones), and a second "zones" elsewhere: paths walk one level per
+    // part, take the first child of a name, and find nothing for a missing or empty part.
+    [Theory]
+    [InlineData("track", "track")]
+    [InlineData("track/zones", "track/zones#1")]
+    [InlineData("track/zones/pad", "track/zones#1/pad")]
+    [InlineData("zones", null)] // not a direct child
+    [InlineData("track/pad", null)]
+    [InlineData("track/zones/pad/deeper", null)]
+    [InlineData("track//zones", null)]
+    [InlineData("track/", null)]
+    [InlineData("", null)]
+    public void Find_walks_a_path_of_names_one_level_a_part(string path, string? expected)
+    {
+        using var world = new World();
+        var root = new GameObject("root").transform;
+        var track = new GameObject("track", root).transform;
+        var zones = new GameObject("zones", track).transform;
+        var pad = new GameObject("pad", zones).transform;
+        new GameObject("zones", track); // a later namesake is never the one found
+        var named = new Dictionary<string, Transform> { ["track"] = track, ["track/zones#1"] = zones, ["track/zones#1/pad"] = pad };
+        var found = root.Find(path);
+        if (expected is null)
+            Assert.Null(found);
+        else
+            Assert.Same(named[expected], found);
+    }
+
     [Theory]
     [InlineData(0f, 90f, 0f, 1f, 0f, 0f)] // yaw right turns forward to +x
     [InlineData(90f, 0f, 0f, 0f, -1f, 0f)] // pitch down looks at -y

@@ -32,6 +32,56 @@ public class ContactTests
         Assert.Equal("CollisionExit:wall@6", unitLog.events[^1]);
     }
 
+    // The contact lists are kept from step to step (and sized ahead for a fight): a row of units
+    // pushed into a row of posts must report exactly as in a world that grows its lists on the way,
+    // with nothing from the step before, and a step of the full row allocates nothing once reserved.
+    [Fact]
+    public void Reserved_contact_lists_report_as_grown_ones_and_a_full_step_allocates_nothing()
+    {
+        (List<string> log, long bytes) Run(bool reserve, bool record = true)
+        {
+            using var w = NewWorld();
+            var units = new List<Rigidbody>();
+            for (var i = 0; i < 40; i++)
+            {
+                Box($"post{i}", new Vector3(i * 3f, 0, 0), Vector3.One);
+                var u = Body($"unit{i}", new Vector3(i * 3f, 0, 3f), Vector3.One);
+                u.constraints = RigidbodyConstraints.FreezePosition;
+                if (record)
+                    u.Record(); // its log lines are strings: not while bytes are counted
+                units.Add(u);
+            }
+            if (reserve)
+                w.GetSystem<PhysicsSystem>().ReserveContactPairs(64);
+            w.PhysicsSteps(2);
+            // Half the row touches for a few steps, then all of it, then the first half lets go.
+            for (var i = 0; i < 20; i++)
+                units[i].transform.position = new Vector3(i * 3f, 0, 0.9f);
+            w.PhysicsSteps(3);
+            for (var i = 20; i < 40; i++)
+                units[i].transform.position = new Vector3(i * 3f, 0, 0.9f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            w.PhysicsSteps(1);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            w.PhysicsSteps(2);
+            for (var i = 0; i < 20; i++)
+                units[i].transform.position = new Vector3(i * 3f, 0, 3f);
+            w.PhysicsSteps(2);
+            Assert.Equal(20, w.GetSystem<PhysicsSystem>().touchingPairCount);
+            return (units.SelectMany(u => u.GetComponent<Recorder>()?.events.Select(e => $"{u.gameObject.name} {e}") ?? []).ToList(), bytes);
+        }
+        var (grown, _) = Run(reserve: false);
+        var (reserved, _) = Run(reserve: true);
+        Assert.Equal(grown, reserved);
+        Run(reserve: true, record: false); // so nothing measured below is a first call
+        Assert.Equal(0, Run(reserve: true, record: false).bytes);
+        Assert.True(Run(reserve: false, record: false).bytes > 0, "without the reserve the full row should grow the lists, or this test shows nothing");
+        Assert.Contains("unit0 CollisionEnter:post0@2", grown);
+        Assert.Contains("unit0 CollisionExit:post0@8", grown);
+        Assert.DoesNotContain(grown, e => e.StartsWith("unit0 ", StringComparison.Ordinal) && e.EndsWith("@9", StringComparison.Ordinal));
+        Assert.Equal(1, grown.Count(e => e == "unit39 CollisionEnter:post39@5"));
+    }
+
     [Fact]
     public void Collision_tells_the_other_object_where_they_touch_and_which_way_it_pushes()
     {

@@ -242,4 +242,67 @@ public class TweenControlTests
         Assert.Equal(Run(false), Run(false));
         Assert.NotEqual(Run(false), Run(true));
     }
+
+    // A tween run again must behave as one made at that moment: same path, same end, and its place
+    // at the end of the running order (tweens run in the order they were made).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_restarted_tween_runs_like_a_new_one_at_the_end_of_the_order(bool completedFirst)
+    {
+        using var world = new World();
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        var fresh = new GameObject("fresh").transform;
+        var order = new List<string>();
+        var kept = a.TweenLocalMoveX(4f, 1f).Relative().WithEase(Ease.InQuad).WithDelay(0.25f).OnUpdate(() => order.Add("a"));
+        if (completedFirst)
+            world.Step(6, Quarter);
+        else
+        {
+            world.Step(2, Quarter);
+            kept.Kill();
+        }
+        b.TweenLocalMoveX(100f, 10f).OnUpdate(() => order.Add("b"));
+        a.localPosition = new Vector3(-3f, 0f, 0f);
+        fresh.localPosition = new Vector3(-3f, 0f, 0f);
+        Assert.True(kept.Restart());
+        Assert.False(kept.Restart()); // running again: refused
+        fresh.TweenLocalMoveX(4f, 1f).Relative().WithEase(Ease.InQuad).WithDelay(0.25f);
+        order.Clear();
+        for (var i = 0; i < 6; i++)
+        {
+            world.Step(Quarter);
+            Assert.Equal(X(fresh), X(a), 5);
+        }
+        Assert.Equal(1f, X(a), 5);
+        Assert.True(kept.IsComplete);
+        // Five frames of both, b first as the older; then b alone.
+        Assert.Equal(["b", "a", "b", "a", "b", "a", "b", "a", "b", "a", "b"], order);
+    }
+
+    // Killed inside a pass over the tweens, a tween still stands in that pass's list until the pass
+    // ends: restarting it there would list it twice and step it twice a frame.
+    [Fact]
+    public void A_tween_killed_during_a_pass_restarts_only_after_the_pass()
+    {
+        using var world = new World();
+        var a = new GameObject("a").transform;
+        var steps = 0;
+        var victim = a.TweenLocalMoveX(10f, 1f).WithEase(Ease.Linear).OnUpdate(() => steps++);
+        bool? insidePass = null;
+        new GameObject("killer").transform.TweenLocalMoveY(1f, 0.25f).OnComplete(() =>
+        {
+            victim.Kill();
+            insidePass = victim.Restart();
+        });
+        world.Step(Quarter);
+        Assert.False(insidePass);
+        Assert.False(victim.IsActive);
+        Assert.True(victim.Restart());
+        steps = 0;
+        world.Step(2, Quarter);
+        Assert.Equal(2, steps); // once a frame
+        Assert.Equal(2.5f + 7.5f * 0.5f, X(a), 4); // from where the kill left it
+    }
 }

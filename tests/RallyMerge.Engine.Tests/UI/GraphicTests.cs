@@ -110,6 +110,31 @@ public class GraphicTests
         Assert.Equal(v + 7, label.version);
     }
 
+    // Money labels reserve their characters on the unit's template and every unit is a copy: each copy
+    // must write into a buffer of its own, and showing an amount later makes nothing.
+    [Fact]
+    public void Reserved_characters_keep_what_is_shown_are_copied_per_label_and_take_amounts_without_allocating()
+    {
+        using var f = new UiFixture(540, 960);
+        var label = UiFixture.Element(f.canvas.transform, "money").gameObject.AddComponent<Text>();
+        label.SetChars("$12");
+        var v = label.version;
+        label.ReserveChars(25);
+        Assert.Equal("$12", label.chars.ToString());
+        Assert.Equal(v, label.version);
+
+        var copy = f.world.Instantiate(label.gameObject, f.canvas.transform).GetComponent<Text>()!;
+        Assert.Equal("$12", copy.chars.ToString());
+        copy.SetChars("$99.9K"); // once, so nothing below is a first call
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copy.SetChars("$1,234,567,890,123,456");
+        label.SetChars("$7");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("$1,234,567,890,123,456", copy.chars.ToString());
+        Assert.Equal("$7", label.chars.ToString());
+    }
+
     [Fact]
     public void The_painter_gets_tinted_colours_in_draw_order()
     {

@@ -57,6 +57,50 @@ public sealed class StageFlowTests
         Assert.Same(camera.GetComponent<Engine.Rendering.Camera>(), w.ui.hud_canvas.worldCamera);
     }
 
+    // The pieces' sinks and shrinks are made when the fall begins and run as each piece's turn comes:
+    // every piece must still go fifty down from where it left in two seconds, then shrink away in one.
+    [Fact]
+    public void Each_fallen_piece_sinks_fifty_below_where_it_left_in_two_seconds_then_shrinks_away_in_one()
+    {
+        using var w = World(WithCrowd(3));
+        var pieces = Crowd.san_chay!.children.ToList();
+        RunTo(w, -11f);
+        Assert.True(w.StepUntil(() => Crowd.finished, 120));
+        var left = new Dictionary<Transform, (Vector3 at, float when)>();
+        var sunk = new Dictionary<Transform, Vector3>();
+        var gone = new HashSet<Transform>();
+        // Where each piece stood on the track, before the frame that took it off.
+        var stood = pieces.ToDictionary(p => p, p => p.position);
+        for (var frame = 0; frame < 60 * 8 && gone.Count < pieces.Count; frame++)
+        {
+            foreach (var p in pieces)
+                if (p.parent is not null)
+                    stood[p] = p.position;
+            w.Step();
+            var now = w.world.time.time;
+            foreach (var p in pieces)
+            {
+                if (p.parent is null && !left.ContainsKey(p))
+                    left[p] = (stood[p], now - w.world.time.deltaTime);
+                else if (left.TryGetValue(p, out var l))
+                {
+                    if (!sunk.ContainsKey(p) && now - l.when >= 2f + 1e-4f)
+                        sunk[p] = p.position;
+                    if (now - l.when >= 3f + 1e-4f && p.localScale == Vector3.Zero)
+                        gone.Add(p);
+                }
+            }
+        }
+        Assert.Equal(pieces.Count, gone.Count);
+        foreach (var p in pieces)
+        {
+            var (at, _) = left[p];
+            Assert.Equal(at.X, sunk[p].X, 3);
+            Assert.Equal(at.Y - 50f, sunk[p].Y, 2);
+            Assert.Equal(at.Z, sunk[p].Z, 3);
+        }
+    }
+
     private static Transform cam_battle(CameraFollow c) => c.cam_battle!;
 
     public static TheoryData<int, int[]> FirstCells => new()

@@ -21,46 +21,76 @@ public static class TrackLookahead
     /// <summary>The x, in the crowd root's space, to steer the crowd's box to.</summary>
     public static float TargetX(PlayerMovement crowd, bool careful)
     {
-        var best = (ahead: LookAhead, x: 0f);
         // A hazard stays the target until the back of the crowd is past it, not just its middle.
-        var tail = Math.Max(1f, crowd.spacing * MathF.Sqrt(crowd.count));
-        void Offer(Transform t, float x)
-        {
-            var a = Ahead(crowd, t.position);
-            if (a > -tail && a < best.ahead)
-                best = (a, x);
-        }
+        var best = new Best(crowd, Math.Max(1f, crowd.spacing * MathF.Sqrt(crowd.count)));
         var side = careful ? 1f : -1f;
         var lane = crowd.max_x - 0.4f;
-        foreach (var piece in crowd.san_chay!.children)
+        // By index and without closures: the demo steers every frame, and its run is measured.
+        var pieces = crowd.san_chay!;
+        for (var i = 0; i < pieces.childCount; i++)
         {
+            var piece = pieces.GetChild(i);
             var go = piece.gameObject;
             var name = go.name;
             if (name.StartsWith("couple", StringComparison.Ordinal))
             {
-                var pick = careful
-                    ? piece.children.MaxBy(g => After(crowd, g))
-                    : piece.children.MinBy(g => After(crowd, g));
+                var pick = BestGate(crowd, piece, careful);
                 if (pick is not null && piece.GetComponentInChildren<Engine.Physics.Collider>()?.enabled == true)
-                    Offer(piece, Across(crowd, pick.position));
+                    best.Offer(piece, Across(crowd, pick.position));
             }
             else if (name.StartsWith("drop_", StringComparison.Ordinal) && go.GetComponent<Engine.Physics.Collider>()!.enabled)
-                Offer(piece, careful ? -Math.Sign(Across(crowd, piece.position)) * lane : Across(crowd, piece.position));
+                best.Offer(piece, careful ? -Math.Sign(Across(crowd, piece.position)) * lane : Across(crowd, piece.position));
             else if (name.StartsWith("hammer_", StringComparison.Ordinal) || name.StartsWith("slider_", StringComparison.Ordinal))
-                Offer(piece, careful ? -Math.Sign(Across(crowd, piece.position)) * lane : Across(crowd, piece.position));
+                best.Offer(piece, careful ? -Math.Sign(Across(crowd, piece.position)) * lane : Across(crowd, piece.position));
             else if (name.StartsWith("switch_", StringComparison.Ordinal))
-                Offer(piece, careful ? Across(crowd, piece.position) : -Math.Sign(Across(crowd, piece.position)) * lane);
+                best.Offer(piece, careful ? Across(crowd, piece.position) : -Math.Sign(Across(crowd, piece.position)) * lane);
         }
         // Units waiting on the track: a careful player gathers them, a careless one passes them by.
-        foreach (var unit in crowd.allies!.children)
+        var units = crowd.allies!;
+        for (var i = 0; i < units.childCount; i++)
+        {
+            var unit = units.GetChild(i);
             if (unit.childCount == 0 || unit.gameObject.name.StartsWith("group", StringComparison.Ordinal))
-                Offer(unit, careful ? Across(crowd, unit.position) : -Math.Sign(Across(crowd, unit.position) + 0.01f) * lane);
+                best.Offer(unit, careful ? Across(crowd, unit.position) : -Math.Sign(Across(crowd, unit.position) + 0.01f) * lane);
+        }
         if (crowd.transform.parent?.Find("zones") is { } zones)
-            foreach (var zone in zones.children)
+            for (var i = 0; i < zones.childCount; i++)
+            {
+                var zone = zones.GetChild(i);
                 if (zone.gameObject.tag == "trigger_jump_up")
-                    Offer(zone, careful ? Across(crowd, zone.position) : lane * side * (Across(crowd, zone.position) >= 0f ? -1f : 1f));
+                    best.Offer(zone, careful ? Across(crowd, zone.position) : lane * side * (Across(crowd, zone.position) >= 0f ? -1f : 1f));
+            }
         // Nothing close: a careful player keeps to the middle, a careless one drifts to the edge.
         return best.ahead < LookAhead ? best.x : careful ? 0f : lane;
+    }
+
+    /// <summary>The nearest thing ahead offered so far, and the x to steer to for it.</summary>
+    private struct Best(PlayerMovement crowd, float tail)
+    {
+        public float ahead = LookAhead;
+        public float x;
+
+        public void Offer(Transform t, float steerX)
+        {
+            var a = Ahead(crowd, t.position);
+            if (a > -tail && a < ahead)
+                (ahead, x) = (a, steerX);
+        }
+    }
+
+    // The gate of a pair that leaves the biggest crowd (careful) or the smallest; the first on a tie.
+    private static Transform? BestGate(PlayerMovement crowd, Transform pair, bool careful)
+    {
+        Transform? pick = null;
+        var pickAfter = 0;
+        for (var i = 0; i < pair.childCount; i++)
+        {
+            var gate = pair.GetChild(i);
+            var after = After(crowd, gate);
+            if (pick is null || (careful ? after > pickAfter : after < pickAfter))
+                (pick, pickAfter) = (gate, after);
+        }
+        return pick;
     }
 
     /// <summary>

@@ -364,6 +364,9 @@ public sealed class UnitTemplates
             var ml = label.gameObject.AddComponent<MoneyLabel>();
             ml.text = label;
             ml.shadow = shadow;
+            // Room for any amount, made with the unit: a label first shown mid-fight allocates nothing.
+            label.ReserveChars(MoneyLabel.LongestText);
+            shadow.ReserveChars(MoneyLabel.LongestText);
             label.transform.localScale = Vector3.Zero;
             label.gameObject.SetActive(false);
             list[i] = label;

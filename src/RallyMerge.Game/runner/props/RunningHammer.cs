@@ -33,24 +33,45 @@ public class RunningHammer : Behaviour
         var up = new WaitForSeconds(rest_up_duration);
         while (true)
         {
-            Turn(LeftDown, RightDown);
+            Turn(down: true);
             yield return down;
-            Turn(LeftUp, RightUp);
+            Turn(down: false);
             yield return up;
         }
     }
 
-    private void Turn(Vector3 l, Vector3 r)
+    // The four turns are made once and run again at every beat, so a hammer swinging through a whole
+    // level (and the fight after it) makes no garbage.
+    private RotationTween? _leftDown, _rightDown, _leftUp, _rightUp;
+    private float _turnSpeed;
+
+    private void Turn(bool down)
     {
-        Swing(left, l);
-        Swing(right, r);
+        if (_turnSpeed != speed)
+        {
+            (_leftDown, _rightDown, _leftUp, _rightUp) = (null, null, null, null);
+            _turnSpeed = speed;
+        }
+        if (down)
+        {
+            Swing(left, LeftDown, ref _leftDown);
+            Swing(right, RightDown, ref _rightDown);
+        }
+        else
+        {
+            Swing(left, LeftUp, ref _leftUp);
+            Swing(right, RightUp, ref _rightUp);
+        }
     }
 
-    private void Swing(Transform? arm, Vector3 to)
+    private void Swing(Transform? arm, Vector3 to, ref RotationTween? turn)
     {
         if (arm is null)
             return;
         arm.KillTweens();
-        arm.TweenLocalRotate(to, speed).SpeedBased().UpdateOn(TweenClock.Physics);
+        if (turn is not null && ReferenceEquals(turn.target, arm) && turn.Restart())
+            return;
+        turn = arm.TweenLocalRotate(to, speed);
+        turn.SpeedBased().UpdateOn(TweenClock.Physics);
     }
 }

@@ -119,6 +119,8 @@ public sealed partial class GameObject : EngineObject
             return;
         var wasRunning = IsRunning;
         activeSelfField = value;
+        if (transform.inLayout)
+            transform.LayoutChanged();
         var nowRunning = IsRunning;
         if (world is null || wasRunning == nowRunning)
             return;
@@ -138,14 +140,29 @@ public sealed partial class GameObject : EngineObject
             throw new InvalidOperationException("an object has exactly one transform");
         component.gameObjectField = this;
         _components.Add(component);
+        if (component.drivesLayout)
+        {
+            transform.inLayout = true;
+            transform.LayoutChanged();
+        }
         if (IsRunning)
             world!.lifecycle.ActivateComponent(component);
         return component;
     }
 
-    internal void RemoveComponentRaw(Component c) => _components.Remove(c);
+    internal void RemoveComponentRaw(Component c)
+    {
+        _components.Remove(c);
+        if (c.drivesLayout)
+            transform.LayoutChanged();
+    }
 
-    internal void InsertComponentRaw(Component c) => _components.Add(c);
+    internal void InsertComponentRaw(Component c)
+    {
+        _components.Add(c);
+        if (c.drivesLayout)
+            transform.inLayout = true;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -36,6 +36,10 @@ public sealed class InterfaceSystem : WorldSystem
     private readonly PointerEventData _event = new();
     private GameObject? _pressTarget;
     private GameObject? _clickTarget;
+    private int _laidOutVersion = -1;
+
+    /// <summary>Whole layout walks so far (a skipped layout is not one).</summary>
+    internal int layoutWalks { get; private set; }
 
     /// <summary>Runs before tweens and animators, so handlers see this frame's press.</summary>
     public override int Order => -100;
@@ -52,17 +56,28 @@ public sealed class InterfaceSystem : WorldSystem
     {
         if (!_canvases.Contains(c))
             _canvases.Add(c);
+        World.layoutVersion++;
     }
 
     internal void RemoveCanvas(Canvas c)
     {
         _canvases.Remove(c);
+        World.layoutVersion++;
     }
 
     protected internal override void OnComponentActivated(Component component)
     {
         if (component is RectTransform rt)
+        {
             rt.Relayout();
+            World.layoutVersion++;
+        }
+    }
+
+    protected internal override void OnComponentDeactivated(Component component)
+    {
+        if (component is RectTransform)
+            World.layoutVersion++;
     }
 
     protected internal override void Update()
@@ -72,11 +87,75 @@ public sealed class InterfaceSystem : WorldSystem
     }
 
     /// <summary>Brings every rectangle in line with the screen and the anchored positions.</summary>
+    /// <remarks>
+    /// Asked several times a frame (the system, then every behaviour that checks the pointer), it walks
+    /// the trees only after their shape changed. Otherwise it pins the screen canvases' roots again
+    /// (they follow the screen and their own transforms) and takes in only the rectangles whose position
+    /// was written from outside: a rectangle's place depends on its parent's size, never on its
+    /// parent's place, and the rectangles' own setters lay out what they change at once.
+    /// </remarks>
     public void Layout()
     {
+        var touched = World.layoutTouched;
+        if (World.layoutVersion == _laidOutVersion && RootsSettled())
+        {
+            for (var i = 0; i < touched.Count; i++)
+            {
+                var t = touched[i];
+                t.layoutTouched = false;
+                if (!t.IsDestroyed && UiLookup.Rect(t.gameObject) is { } rt && ReachedByWalk(rt))
+                {
+                    rt.Absorb();
+                    rt.Reposition(recursive: false);
+                }
+            }
+            touched.Clear();
+            return;
+        }
+        layoutWalks++;
         foreach (var c in _canvases)
             if (c.isActiveAndEnabled && c.isRootCanvas)
+            {
                 c.rectTransform.RepositionTree();
+                c.laidOutAs = (c.renderMode, c.fitsScreen ? c.canvasSize : default);
+            }
+        foreach (var t in touched)
+            t.layoutTouched = false;
+        touched.Clear();
+        _laidOutVersion = World.layoutVersion;
+    }
+
+    // The walk starts at the root canvases and goes down through active children that hold a rectangle;
+    // a rectangle it would not reach keeps its place until it is reached (as on activation).
+    private bool ReachedByWalk(RectTransform rt)
+    {
+        for (var t = rt.transform; ;)
+        {
+            var go = t.gameObject;
+            if (UiLookup.CanvasOn(go) is { } c && c.isRootCanvas)
+                return c.isActiveAndEnabled && _canvases.Contains(c);
+            if (!go.activeSelf || t.parent is not { } p || UiLookup.Rect(p.gameObject) is null)
+                return false;
+            t = p;
+        }
+    }
+
+    // The canvas settings are plain fields and the screen can change size: a root laid out for other
+    // ones needs the whole walk.
+    private bool RootsSettled()
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.isActiveAndEnabled || !c.isRootCanvas)
+                continue;
+            var fits = c.fitsScreen;
+            if (c.laidOutAs != (c.renderMode, fits ? c.canvasSize : default))
+                return false;
+            if (fits && UiLookup.Rect(c.gameObject) is { } rt)
+                c.FitRoot(rt);
+        }
+        return true;
     }
 
     /// <summary>

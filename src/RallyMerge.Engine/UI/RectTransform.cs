@@ -13,6 +13,8 @@ namespace RallyMerge.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component, IAnchored
 {
+    internal override bool drivesLayout => true;
+
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
@@ -234,7 +236,7 @@ public sealed class RectTransform : Component, IAnchored
             var reference = AnchorReference(parent);
             var wanted = new Vector3(reference + _anchoredPosition, local.Z);
             if (wanted != local)
-                transform.localPosition = wanted;
+                transform.SetLaidOutPosition(wanted);
             _written = wanted;
             _hasWritten = true;
         }

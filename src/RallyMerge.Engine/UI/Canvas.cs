@@ -46,8 +46,8 @@ public sealed class Canvas : Behaviour
     /// <summary>The camera a world-space canvas is seen through (the main camera when empty).</summary>
     public Camera? worldCamera;
 
-    /// <summary>The render mode and root size of the last layout walk over this tree.</summary>
-    internal (RenderMode mode, Vector2 size) laidOutAs = ((RenderMode)(-1), default);
+    // A canvas coming or going above others changes which of them are roots.
+    internal override bool drivesLayout => true;
 
     public bool isWorldSpace => rootCanvas.renderMode == RenderMode.WorldSpace;
 

@@ -38,6 +38,9 @@ public sealed class InterfaceSystem : WorldSystem
     private GameObject? _clickTarget;
     private int _laidOutVersion = -1;
 
+    // The roots the last walk laid out, with the render mode and root size it laid them out for.
+    private readonly List<(Canvas canvas, RectTransform rect, RenderMode mode, Vector2 size)> _laidOutRoots = [];
+
     /// <summary>Whole layout walks so far (a skipped layout is not one).</summary>
     internal int layoutWalks { get; private set; }
 
@@ -113,11 +116,13 @@ public sealed class InterfaceSystem : WorldSystem
             return;
         }
         layoutWalks++;
+        _laidOutRoots.Clear();
         foreach (var c in _canvases)
             if (c.isActiveAndEnabled && c.isRootCanvas)
             {
-                c.rectTransform.RepositionTree();
-                c.laidOutAs = (c.renderMode, c.fitsScreen ? c.canvasSize : default);
+                var rt = c.rectTransform;
+                rt.RepositionTree();
+                _laidOutRoots.Add((c, rt, c.renderMode, c.fitsScreen ? c.canvasSize : default));
             }
         foreach (var t in touched)
             t.layoutTouched = false;
@@ -140,20 +145,21 @@ public sealed class InterfaceSystem : WorldSystem
         }
     }
 
-    // The canvas settings are plain fields and the screen can change size: a root laid out for other
+    // Which canvases are live roots changes only with a bump, so the last walk's roots are still the
+    // roots. Their settings are plain fields and the screen can change size: a root laid out for other
     // ones needs the whole walk.
     private bool RootsSettled()
     {
-        for (var i = 0; i < _canvases.Count; i++)
+        for (var i = 0; i < _laidOutRoots.Count; i++)
         {
-            var c = _canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas)
-                continue;
-            var fits = c.fitsScreen;
-            if (c.laidOutAs != (c.renderMode, fits ? c.canvasSize : default))
+            var (c, rt, mode, size) = _laidOutRoots[i];
+            if (c.renderMode != mode)
                 return false;
-            if (fits && UiLookup.Rect(c.gameObject) is { } rt)
-                c.FitRoot(rt);
+            if (mode == RenderMode.WorldSpace)
+                continue;
+            if (c.canvasSize != size)
+                return false;
+            c.FitRoot(rt);
         }
         return true;
     }

@@ -13,7 +13,7 @@ public class LayoutSkipTests
 {
     private sealed class Scene : IDisposable
     {
-        public readonly UiFixture f = new(1080, 1920, 0.5f);
+        public readonly UiFixture f = new(900, 1700, 0.5f);
         public readonly RectTransform panel, bar, box, label, popup, popupChild, worldLabel;
         public readonly Canvas worldCanvas;
 
@@ -85,6 +85,7 @@ public class LayoutSkipTests
         ["a box moved to another parent"] = s => s.box.transform.SetParent(s.panel.transform, worldPositionStays: false),
         ["a box moved keeping its world place"] = s => s.box.transform.SetParent(s.popup.transform),
         ["the canvas's width-height match changed"] = s => s.f.canvas.matchWidthOrHeight = 1f,
+        ["a screen canvas switched to world space"] = s => s.f.canvas.renderMode = RenderMode.WorldSpace,
         ["the screen resized"] = s => s.f.world.app.screenWidth = 720,
         ["a rectangle added under a written one"] = s =>
         {

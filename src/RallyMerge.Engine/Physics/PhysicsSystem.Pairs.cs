@@ -14,6 +14,12 @@ public sealed partial class PhysicsSystem
     private int[] _sortOrder = new int[64];
     private int _sweepAxis = -1;
 
+    /// <summary>
+    /// Set when a collider comes or goes or is switched on or off: only then can the sweep list's members
+    /// change, so only then are the registered colliders checked again.
+    /// </summary>
+    internal bool sweepStale = true;
+
     /// <summary>What the sweep reads of a collider, packed together for the inner loop.</summary>
     private struct Proxy
     {
@@ -109,6 +115,18 @@ public sealed partial class PhysicsSystem
 
     private void RefreshSweepList()
     {
+        // A member destroyed or dropped outside the usual events is caught here all the same.
+        for (var i = 0; !sweepStale && i < _sweep.Count; i++)
+            sweepStale = _sweep[i].registrySlot < 0 || _sweep[i].IsDestroyed;
+        if (sweepStale)
+            RebuildSweepMembers();
+        foreach (var c in _sweep)
+            _ = c.WorldShape; // refresh moved shapes
+    }
+
+    private void RebuildSweepMembers()
+    {
+        sweepStale = false;
         var w = 0;
         for (var r = 0; r < _sweep.Count; r++)
         {
@@ -127,8 +145,6 @@ public sealed partial class PhysicsSystem
                 _sweep.Add(c);
             }
         }
-        foreach (var c in _sweep)
-            _ = c.WorldShape; // refresh moved shapes
     }
 
     private void SortSweepList()

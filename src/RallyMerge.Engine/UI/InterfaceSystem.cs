@@ -207,27 +207,28 @@ public sealed class InterfaceSystem : WorldSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas || c.renderMode == RenderMode.WorldSpace)
+            // The field first: most canvases are labels over units, and the others walk up the parents.
+            if (c.renderMode == RenderMode.WorldSpace || !c.isActiveAndEnabled || !c.isRootCanvas)
                 continue;
-            if (AnyHit(c.gameObject, c, point, layer))
+            if (c.gameObject.activeInHierarchy && AnyHit(c.gameObject, c, c.isWorldSpace, point, layer))
                 return true;
         }
         return false;
     }
 
-    // The same elements RaycastAll would report, tested one by one.
-    private static bool AnyHit(GameObject go, Canvas canvas, Vector2 point, int layer)
+    // The same elements RaycastAll would report, tested one by one. The caller has found the object
+    // active in the hierarchy, so a child is active when it is active itself.
+    private static bool AnyHit(GameObject go, Canvas canvas, bool worldSpace, Vector2 point, int layer)
     {
-        if (!go.activeInHierarchy)
-            return false;
         var own = UiLookup.CanvasOn(go);
         if (own is not null && own != canvas)
         {
             if (!own.isActiveAndEnabled)
                 return false;
             canvas = own;
+            worldSpace = own.isWorldSpace;
         }
-        if (go.layer == layer && canvas.raycastEnabled && !canvas.isWorldSpace)
+        if (go.layer == layer && canvas.raycastEnabled && !worldSpace)
         {
             var components = go.components;
             for (var i = 0; i < components.Count; i++)
@@ -235,10 +236,13 @@ public sealed class InterfaceSystem : WorldSystem
                     g.rectTransform.GetScreenQuadLaidOut().Contains(point))
                     return true;
         }
-        var children = go.transform.children;
+        var children = go.transform.childList;
         for (var i = 0; i < children.Count; i++)
-            if (AnyHit(children[i].gameObject, canvas, point, layer))
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelfField && !child.IsDestroyed && AnyHit(child, canvas, worldSpace, point, layer))
                 return true;
+        }
         return false;
     }
 
@@ -252,7 +256,7 @@ public sealed class InterfaceSystem : WorldSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas || (screenOnly && c.renderMode == RenderMode.WorldSpace))
+            if ((screenOnly && c.renderMode == RenderMode.WorldSpace) || !c.isActiveAndEnabled || !c.isRootCanvas)
                 continue;
             // World-space canvases first, by sorting order and within one order far to near (labels that
             // float over units can draw over every health bar); then the screen's by sorting order. Ties
@@ -269,7 +273,8 @@ public sealed class InterfaceSystem : WorldSystem
         {
             _entries.Clear();
             var seq = 0;
-            Collect(root.gameObject, root, ref seq);
+            if (root.gameObject.activeInHierarchy)
+                Collect(root.gameObject, root, root.effectiveSortingOrder, ref seq);
             // A nested canvas that overrides sorting moves its part of the tree within its root.
             // Most trees hold no such canvas and arrive in order already.
             if (!EntriesInOrder())
@@ -288,25 +293,29 @@ public sealed class InterfaceSystem : WorldSystem
         return true;
     }
 
-    private void Collect(GameObject go, Canvas canvas, ref int seq)
+    // As the pointer's walk: the object is known active in the hierarchy, and the canvas's sorting
+    // order is worked out once where the canvas changes.
+    private void Collect(GameObject go, Canvas canvas, int order, ref int seq)
     {
-        if (!go.activeInHierarchy)
-            return;
         var own = UiLookup.CanvasOn(go);
         if (own is not null && own != canvas)
         {
             if (!own.isActiveAndEnabled)
                 return; // a switched-off canvas hides its tree
             canvas = own;
+            order = own.effectiveSortingOrder;
         }
-        var order = canvas.effectiveSortingOrder;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.isActiveAndEnabled)
                 _entries.Add((order, seq++, g, canvas));
-        var children = go.transform.children;
+        var children = go.transform.childList;
         for (var i = 0; i < children.Count; i++)
-            Collect(children[i].gameObject, canvas, ref seq);
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelfField && !child.IsDestroyed)
+                Collect(child, canvas, order, ref seq);
+        }
     }
 
     // ---- pointer ----

@@ -187,16 +187,22 @@ public sealed partial class GameObject : EngineObject
         return list;
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        !includeInactive && !activeInHierarchy ? null : FindBelow<T>(includeInactive);
+
+    // Under an object active in the hierarchy a child is active when it is active itself, so the walks
+    // down ask each child once instead of walking up to the root for every object.
+    private T? FindBelow<T>(bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
-            return null;
         var own = GetComponent<T>();
         if (own is not null)
             return own;
         foreach (var child in transform.childList)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var go = child.gameObject;
+            if (!includeInactive && (!go.activeSelfField || go.IsDestroyed))
+                continue;
+            var found = go.FindBelow<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -214,11 +220,20 @@ public sealed partial class GameObject : EngineObject
     {
         if (!includeInactive && !activeInHierarchy)
             return;
+        CollectBelow(into, includeInactive);
+    }
+
+    private void CollectBelow<T>(List<T> into, bool includeInactive) where T : class
+    {
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed)
                 into.Add(t);
         foreach (var child in transform.childList)
-            child.gameObject.CollectInChildren(into, includeInactive);
+        {
+            var go = child.gameObject;
+            if (includeInactive || (go.activeSelfField && !go.IsDestroyed))
+                go.CollectBelow(into, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -170,23 +170,32 @@ public sealed partial class PhysicsSystem
             _sweep.Sort(s_byMin[best]);
         }
         else
-            InsertionSort(_sweep, s_byMin[_sweepAxis]);
+            InsertionSort(CollectionsMarshal.AsSpan(_sweep), _sweepAxis);
     }
 
-    // Between steps the order barely changes, so insertion sort is close to linear.
-    private static void InsertionSort(List<Collider> list, Comparison<Collider> compare)
+    // Between steps the order barely changes, so insertion sort is close to linear. The same order
+    // as the comparisons above, written out for the axis so the inner loop makes no calls.
+    private static void InsertionSort(Span<Collider> list, int axis)
     {
-        for (var i = 1; i < list.Count; i++)
+        for (var i = 1; i < list.Length; i++)
         {
             var item = list[i];
+            var key = On(item.shape.min, axis);
+            var id = item.physicsId;
             var j = i - 1;
-            while (j >= 0 && compare(list[j], item) > 0)
+            while (j >= 0 && After(list[j], key, id, axis))
             {
                 list[j + 1] = list[j];
                 j--;
             }
             list[j + 1] = item;
         }
+    }
+
+    private static bool After(Collider a, float key, int id, int axis)
+    {
+        var c = On(a.shape.min, axis).CompareTo(key);
+        return c > 0 || (c == 0 && a.physicsId > id);
     }
 
     private int FillProxies()

@@ -93,20 +93,31 @@ public sealed partial class GameObject : EngineObject
 
     public bool activeSelf => activeSelfField;
 
+    // The answer is kept until an object of the world is switched, moved under another parent or
+    // destroyed: physics, the animators and the interface ask it of the same objects many times a step.
+    private World? _activeWorld;
+    private int _activeStamp;
+    private bool _activeCached;
+
     public bool activeInHierarchy
     {
         get
         {
-            // A loop up the parents: asked for every element of every canvas each frame.
-            for (var go = this; ;)
+            var w = world;
+            if (w is not null && ReferenceEquals(_activeWorld, w) && _activeStamp == w.activityVersion)
+                return _activeCached;
+            bool active;
+            if (!activeSelfField || IsDestroyed)
+                active = false;
+            else
+                active = transform.parent is not { } p || p.gameObject.activeInHierarchy;
+            if (w is not null)
             {
-                if (!go.activeSelfField || go.IsDestroyed)
-                    return false;
-                var p = go.transform.parent;
-                if (p is null)
-                    return true;
-                go = p.gameObject;
+                _activeWorld = w;
+                _activeStamp = w.activityVersion;
+                _activeCached = active;
             }
+            return active;
         }
     }
 
@@ -119,6 +130,8 @@ public sealed partial class GameObject : EngineObject
             return;
         var wasRunning = IsRunning;
         activeSelfField = value;
+        if (world is not null)
+            world.activityVersion++;
         if (transform.inLayout)
             transform.LayoutChanged();
         var nowRunning = IsRunning;

@@ -264,6 +264,7 @@ public sealed class Transform : Component
         {
             w.hierarchyVersion++;
             w.layoutVersion++;
+            w.activityVersion++;
         }
         parent?._children.Remove(this);
         parent = newParent;
@@ -274,6 +275,8 @@ public sealed class Transform : Component
     internal void DetachChildRaw(Transform child)
     {
         _children.Remove(child);
+        if (gameObjectField?.world is { } w)
+            w.activityVersion++;
         if (child.inLayout)
             LayoutChanged();
     }
@@ -305,6 +308,8 @@ public sealed class Transform : Component
     {
         child.parent = this;
         _children.Add(child);
+        if (gameObjectField?.world is { } w)
+            w.activityVersion++;
     }
 
     /// <summary>

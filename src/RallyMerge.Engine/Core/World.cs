@@ -54,6 +54,9 @@ public sealed partial class World : IDisposable
     /// </summary>
     internal int layoutVersion;
 
+    /// <summary>Bumped when an object is switched on or off, changes parent or is destroyed.</summary>
+    internal int activityVersion;
+
     /// <summary>Rectangles whose local position was written from outside since the last layout.</summary>
     internal readonly List<Transform> layoutTouched = [];
 
@@ -443,6 +446,7 @@ public sealed partial class World : IDisposable
                     DestroyComponentNow(c);
             go.IsDestroyed = true;
             go.transform.IsDestroyed = true;
+            activityVersion++;
             if (go.transform.parent is { } p)
                 p.DetachChildRaw(go.transform);
             else

@@ -233,7 +233,7 @@ public sealed class InterfaceSystem : WorldSystem
             var components = go.components;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled &&
-                    g.rectTransform.GetScreenQuadLaidOut().Contains(point))
+                    g.rectTransform.GetScreenQuadOnScreenCanvas().Contains(point))
                     return true;
         }
         var children = go.transform.childList;

@@ -143,6 +143,13 @@ public sealed class RectTransform : Component, IAnchored
         return Project(min, size);
     }
 
+    /// <summary>As <see cref="GetScreenQuadLaidOut()"/>, for a caller that knows the nearest canvas is on the screen.</summary>
+    internal ScreenQuad GetScreenQuadOnScreenCanvas()
+    {
+        var (min, size) = rect;
+        return ProjectToScreen(transform.localToWorldMatrix, min, size);
+    }
+
     private ScreenQuad Project(Vector2 min, Vector2 size)
     {
         var m = transform.localToWorldMatrix;
@@ -162,6 +169,11 @@ public sealed class RectTransform : Component, IAnchored
             var q = new ScreenQuad(ToScreen(min.X, min.Y), ToScreen(min.X, min.Y + size.Y), ToScreen(min.X + size.X, min.Y + size.Y), ToScreen(min.X + size.X, min.Y));
             return ok ? q : default;
         }
+        return ProjectToScreen(m, min, size);
+    }
+
+    private ScreenQuad ProjectToScreen(Matrix4x4 m, Vector2 min, Vector2 size)
+    {
         var screenHeight = ScreenHeight();
         Vector2 Corner(float x, float y)
         {

@@ -64,7 +64,15 @@ public sealed class AutoplayRun : IDisposable
     public AutoplayRun(AutoplayOptions options)
     {
         this.options = options;
-        world = new World(new WorldOptions { seed = options.seed, store = new MemoryKeyValueStore(), logger = new Logger() });
+        // No heap collections before a level's first picture: nothing is drawn here, and two full
+        // collections at every level load were a tenth of a soak's time.
+        world = new World(new WorldOptions
+        {
+            seed = options.seed,
+            store = new MemoryKeyValueStore(),
+            logger = new Logger(),
+            collectBeforeFirstPicture = false,
+        });
         var fill = options.adFill ?? (options.policy == "random" ? 0.5f : 1f);
         world.GetSystem<PlatformServices>().adNetwork = new DesktopAdNetwork(world.time, new DesktopAdNetworkOptions { fillRate = fill, seed = options.seed });
         view = new ScreenView(world);

@@ -108,7 +108,8 @@ public sealed class ScreenView(World world)
     public List<SeenButton> Buttons(Transform? under = null, Popup? owner = null)
     {
         var list = new List<SeenButton>();
-        foreach (var b in world.FindObjectsOfType<Button>())
+        // Under a given object only its own subtree can hold them: the same buttons in the same order.
+        foreach (var b in under is null ? world.FindObjectsOfType<Button>() : under.gameObject.GetComponentsInChildren<Button>())
         {
             var go = b.gameObject;
             if (!Pressable(go) || (under is not null && !b.transform.IsChildOf(under)))

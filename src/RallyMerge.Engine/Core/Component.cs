@@ -12,6 +12,9 @@ public abstract partial class Component : EngineObject
 
     public Transform transform => gameObject.transform;
 
+    /// <summary>True for the rectangle: its object's position writes, activity and removal concern the layout.</summary>
+    internal virtual bool drivesLayout => false;
+
     /// <summary>The world of the object; fails on a template.</summary>
     public World World => gameObject.world ?? throw new InvalidOperationException($"{gameObject.name} is a template");
 

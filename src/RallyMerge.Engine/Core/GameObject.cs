@@ -93,20 +93,31 @@ public sealed partial class GameObject : EngineObject
 
     public bool activeSelf => activeSelfField;
 
+    // The answer is kept until an object of the world is switched, moved under another parent or
+    // destroyed: physics, the animators and the interface ask it of the same objects many times a step.
+    private World? _activeWorld;
+    private int _activeStamp;
+    private bool _activeCached;
+
     public bool activeInHierarchy
     {
         get
         {
-            // A loop up the parents: asked for every element of every canvas each frame.
-            for (var go = this; ;)
+            var w = world;
+            if (w is not null && ReferenceEquals(_activeWorld, w) && _activeStamp == w.activityVersion)
+                return _activeCached;
+            bool active;
+            if (!activeSelfField || IsDestroyed)
+                active = false;
+            else
+                active = transform.parent is not { } p || p.gameObject.activeInHierarchy;
+            if (w is not null)
             {
-                if (!go.activeSelfField || go.IsDestroyed)
-                    return false;
-                var p = go.transform.parent;
-                if (p is null)
-                    return true;
-                go = p.gameObject;
+                _activeWorld = w;
+                _activeStamp = w.activityVersion;
+                _activeCached = active;
             }
+            return active;
         }
     }
 
@@ -119,6 +130,10 @@ public sealed partial class GameObject : EngineObject
             return;
         var wasRunning = IsRunning;
         activeSelfField = value;
+        if (world is not null)
+            world.activityVersion++;
+        if (transform.inLayout)
+            transform.LayoutChanged();
         var nowRunning = IsRunning;
         if (world is null || wasRunning == nowRunning)
             return;
@@ -138,14 +153,29 @@ public sealed partial class GameObject : EngineObject
             throw new InvalidOperationException("an object has exactly one transform");
         component.gameObjectField = this;
         _components.Add(component);
+        if (component.drivesLayout)
+        {
+            transform.inLayout = true;
+            transform.LayoutChanged();
+        }
         if (IsRunning)
             world!.lifecycle.ActivateComponent(component);
         return component;
     }
 
-    internal void RemoveComponentRaw(Component c) => _components.Remove(c);
+    internal void RemoveComponentRaw(Component c)
+    {
+        _components.Remove(c);
+        if (c.drivesLayout)
+            transform.LayoutChanged();
+    }
 
-    internal void InsertComponentRaw(Component c) => _components.Add(c);
+    internal void InsertComponentRaw(Component c)
+    {
+        _components.Add(c);
+        if (c.drivesLayout)
+            transform.inLayout = true;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -179,16 +209,22 @@ public sealed partial class GameObject : EngineObject
         return list;
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        !includeInactive && !activeInHierarchy ? null : FindBelow<T>(includeInactive);
+
+    // Under an object active in the hierarchy a child is active when it is active itself, so the walks
+    // down ask each child once instead of walking up to the root for every object.
+    private T? FindBelow<T>(bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
-            return null;
         var own = GetComponent<T>();
         if (own is not null)
             return own;
         foreach (var child in transform.childList)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var go = child.gameObject;
+            if (!includeInactive && (!go.activeSelfField || go.IsDestroyed))
+                continue;
+            var found = go.FindBelow<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -206,11 +242,20 @@ public sealed partial class GameObject : EngineObject
     {
         if (!includeInactive && !activeInHierarchy)
             return;
+        CollectBelow(into, includeInactive);
+    }
+
+    private void CollectBelow<T>(List<T> into, bool includeInactive) where T : class
+    {
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed)
                 into.Add(t);
         foreach (var child in transform.childList)
-            child.gameObject.CollectInChildren(into, includeInactive);
+        {
+            var go = child.gameObject;
+            if (includeInactive || (go.activeSelfField && !go.IsDestroyed))
+                go.CollectBelow(into, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class

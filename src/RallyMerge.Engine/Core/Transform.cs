@@ -15,6 +15,12 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    /// <summary>Set once a rectangle sits on this object: a write of its local position concerns the layout.</summary>
+    internal bool inLayout;
+
+    /// <summary>Listed in the world's <see cref="World.layoutTouched"/>.</summary>
+    internal bool layoutTouched;
+
     internal Transform(GameObject owner, int children = 0)
     {
         gameObjectField = owner;
@@ -55,6 +61,8 @@ public sealed class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            if (inLayout)
+                TouchLayout();
         }
     }
 
@@ -259,20 +267,55 @@ public sealed class Transform : Component
     internal void SetParentRaw(Transform? newParent)
     {
         if (gameObjectField?.world is { } w)
+        {
             w.hierarchyVersion++;
+            w.layoutVersion++;
+            w.activityVersion++;
+        }
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
         MarkDirty(whole: true);
     }
 
-    internal void DetachChildRaw(Transform child) => _children.Remove(child);
+    internal void DetachChildRaw(Transform child)
+    {
+        _children.Remove(child);
+        if (gameObjectField?.world is { } w)
+            w.activityVersion++;
+        if (child.inLayout)
+            LayoutChanged();
+    }
+
+    /// <summary>The layout's own write: the place it has just worked out, nothing for it to take in later.</summary>
+    internal void SetLaidOutPosition(Vector3 value)
+    {
+        _localPosition = value;
+        MarkDirty();
+    }
+
+    private void TouchLayout()
+    {
+        if (!layoutTouched && gameObjectField?.world is { } w)
+        {
+            layoutTouched = true;
+            w.layoutTouched.Add(this);
+        }
+    }
+
+    internal void LayoutChanged()
+    {
+        if (gameObjectField?.world is { } w)
+            w.layoutVersion++;
+    }
 
     /// <summary>Adds a fresh copy as the last child; it has never computed its matrix, so nothing needs marking.</summary>
     internal void AttachCopiedChild(Transform child)
     {
         child.parent = this;
         _children.Add(child);
+        if (gameObjectField?.world is { } w)
+            w.activityVersion++;
     }
 
     /// <summary>

@@ -48,6 +48,18 @@ public sealed partial class World : IDisposable
     /// <summary>Bumped whenever a live object changes parent; caches of what lies above an object key on it.</summary>
     internal int hierarchyVersion;
 
+    /// <summary>
+    /// Bumped by a change of the interface trees' shape: a parent, the activity of a rectangle's object,
+    /// a rectangle or a canvas coming or going. The interface walks its whole layout again after one.
+    /// </summary>
+    internal int layoutVersion;
+
+    /// <summary>Bumped when an object is switched on or off, changes parent or is destroyed.</summary>
+    internal int activityVersion;
+
+    /// <summary>Rectangles whose local position was written from outside since the last layout.</summary>
+    internal readonly List<Transform> layoutTouched = [];
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -434,6 +446,7 @@ public sealed partial class World : IDisposable
                     DestroyComponentNow(c);
             go.IsDestroyed = true;
             go.transform.IsDestroyed = true;
+            activityVersion++;
             if (go.transform.parent is { } p)
                 p.DetachChildRaw(go.transform);
             else

@@ -30,7 +30,20 @@ public abstract class Collider : Component
         World.CurrentOrNull?.GetSystem<PhysicsSystem>();
     }
 
-    public bool enabled { get; set; } = true;
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (registrySlot >= 0 && gameObjectField?.world?.FindSystem<PhysicsSystem>() is { } physics)
+                physics.sweepStale = true;
+        }
+    }
+
+    private bool _enabled = true;
 
     /// <summary>A trigger reports overlaps (OnTrigger...) and never pushes or is pushed.</summary>
     public bool isTrigger { get; set; }

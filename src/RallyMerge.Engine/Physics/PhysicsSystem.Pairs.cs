@@ -14,6 +14,12 @@ public sealed partial class PhysicsSystem
     private int[] _sortOrder = new int[64];
     private int _sweepAxis = -1;
 
+    /// <summary>
+    /// Set when a collider comes or goes or is switched on or off: only then can the sweep list's members
+    /// change, so only then are the registered colliders checked again.
+    /// </summary>
+    internal bool sweepStale = true;
+
     /// <summary>What the sweep reads of a collider, packed together for the inner loop.</summary>
     private struct Proxy
     {
@@ -109,6 +115,18 @@ public sealed partial class PhysicsSystem
 
     private void RefreshSweepList()
     {
+        // A member destroyed or dropped outside the usual events is caught here all the same.
+        for (var i = 0; !sweepStale && i < _sweep.Count; i++)
+            sweepStale = _sweep[i].registrySlot < 0 || _sweep[i].IsDestroyed;
+        if (sweepStale)
+            RebuildSweepMembers();
+        foreach (var c in _sweep)
+            _ = c.WorldShape; // refresh moved shapes
+    }
+
+    private void RebuildSweepMembers()
+    {
+        sweepStale = false;
         var w = 0;
         for (var r = 0; r < _sweep.Count; r++)
         {
@@ -127,8 +145,6 @@ public sealed partial class PhysicsSystem
                 _sweep.Add(c);
             }
         }
-        foreach (var c in _sweep)
-            _ = c.WorldShape; // refresh moved shapes
     }
 
     private void SortSweepList()
@@ -154,23 +170,32 @@ public sealed partial class PhysicsSystem
             _sweep.Sort(s_byMin[best]);
         }
         else
-            InsertionSort(_sweep, s_byMin[_sweepAxis]);
+            InsertionSort(CollectionsMarshal.AsSpan(_sweep), _sweepAxis);
     }
 
-    // Between steps the order barely changes, so insertion sort is close to linear.
-    private static void InsertionSort(List<Collider> list, Comparison<Collider> compare)
+    // Between steps the order barely changes, so insertion sort is close to linear. The same order
+    // as the comparisons above, written out for the axis so the inner loop makes no calls.
+    private static void InsertionSort(Span<Collider> list, int axis)
     {
-        for (var i = 1; i < list.Count; i++)
+        for (var i = 1; i < list.Length; i++)
         {
             var item = list[i];
+            var key = On(item.shape.min, axis);
+            var id = item.physicsId;
             var j = i - 1;
-            while (j >= 0 && compare(list[j], item) > 0)
+            while (j >= 0 && After(list[j], key, id, axis))
             {
                 list[j + 1] = list[j];
                 j--;
             }
             list[j + 1] = item;
         }
+    }
+
+    private static bool After(Collider a, float key, int id, int axis)
+    {
+        var c = On(a.shape.min, axis).CompareTo(key);
+        return c > 0 || (c == 0 && a.physicsId > id);
     }
 
     private int FillProxies()

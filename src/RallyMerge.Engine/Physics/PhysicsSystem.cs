@@ -73,6 +73,7 @@ public sealed partial class PhysicsSystem : WorldSystem
                 c.registrySlot = _colliders.Count;
                 _colliders.Add(c);
                 AddToLayer(c);
+                sweepStale = true;
                 break;
             case Rigidbody b when b.registrySlot < 0:
                 b.registrySlot = _bodies.Count;
@@ -90,6 +91,7 @@ public sealed partial class PhysicsSystem : WorldSystem
                 RemoveAt(_colliders, c.registrySlot, static (x, slot) => x.registrySlot = slot);
                 c.registrySlot = -1;
                 RemoveFromLayer(c);
+                sweepStale = true;
                 break;
             case Rigidbody b when b.registrySlot >= 0:
                 RemoveAt(_bodies, b.registrySlot, static (x, slot) => x.registrySlot = slot);

@@ -46,6 +46,9 @@ public sealed class Canvas : Behaviour
     /// <summary>The camera a world-space canvas is seen through (the main camera when empty).</summary>
     public Camera? worldCamera;
 
+    // A canvas coming or going above others changes which of them are roots.
+    internal override bool drivesLayout => true;
+
     public bool isWorldSpace => rootCanvas.renderMode == RenderMode.WorldSpace;
 
     /// <summary>The camera that projects a world-space canvas, or null when none is running.</summary>
@@ -117,7 +120,7 @@ public sealed class Canvas : Behaviour
         var t = transform;
         var p = new Vector3(rt.pivot.X * w, rt.pivot.Y * h, 0f);
         if (t.position != p)
-            t.position = p;
+            t.SetLaidOutPosition(t.parent is null ? p : t.parent.InverseTransformPoint(p));
         if (t.rotation != Quaternion.Identity)
             t.rotation = Quaternion.Identity;
         var ls = new Vector3(s, s, s);

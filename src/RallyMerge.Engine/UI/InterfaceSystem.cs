@@ -36,6 +36,13 @@ public sealed class InterfaceSystem : WorldSystem
     private readonly PointerEventData _event = new();
     private GameObject? _pressTarget;
     private GameObject? _clickTarget;
+    private int _laidOutVersion = -1;
+
+    // The roots the last walk laid out, with the render mode and root size it laid them out for.
+    private readonly List<(Canvas canvas, RectTransform rect, RenderMode mode, Vector2 size)> _laidOutRoots = [];
+
+    /// <summary>Whole layout walks so far (a skipped layout is not one).</summary>
+    internal int layoutWalks { get; private set; }
 
     /// <summary>Runs before tweens and animators, so handlers see this frame's press.</summary>
     public override int Order => -100;
@@ -52,17 +59,28 @@ public sealed class InterfaceSystem : WorldSystem
     {
         if (!_canvases.Contains(c))
             _canvases.Add(c);
+        World.layoutVersion++;
     }
 
     internal void RemoveCanvas(Canvas c)
     {
         _canvases.Remove(c);
+        World.layoutVersion++;
     }
 
     protected internal override void OnComponentActivated(Component component)
     {
         if (component is RectTransform rt)
+        {
             rt.Relayout();
+            World.layoutVersion++;
+        }
+    }
+
+    protected internal override void OnComponentDeactivated(Component component)
+    {
+        if (component is RectTransform)
+            World.layoutVersion++;
     }
 
     protected internal override void Update()
@@ -72,11 +90,78 @@ public sealed class InterfaceSystem : WorldSystem
     }
 
     /// <summary>Brings every rectangle in line with the screen and the anchored positions.</summary>
+    /// <remarks>
+    /// Asked several times a frame (the system, then every behaviour that checks the pointer), it walks
+    /// the trees only after their shape changed. Otherwise it pins the screen canvases' roots again
+    /// (they follow the screen and their own transforms) and takes in only the rectangles whose position
+    /// was written from outside: a rectangle's place depends on its parent's size, never on its
+    /// parent's place, and the rectangles' own setters lay out what they change at once.
+    /// </remarks>
     public void Layout()
     {
+        var touched = World.layoutTouched;
+        if (World.layoutVersion == _laidOutVersion && RootsSettled())
+        {
+            for (var i = 0; i < touched.Count; i++)
+            {
+                var t = touched[i];
+                t.layoutTouched = false;
+                if (!t.IsDestroyed && UiLookup.Rect(t.gameObject) is { } rt && ReachedByWalk(rt))
+                {
+                    rt.Absorb();
+                    rt.Reposition(recursive: false);
+                }
+            }
+            touched.Clear();
+            return;
+        }
+        layoutWalks++;
+        _laidOutRoots.Clear();
         foreach (var c in _canvases)
             if (c.isActiveAndEnabled && c.isRootCanvas)
-                c.rectTransform.RepositionTree();
+            {
+                var rt = c.rectTransform;
+                rt.RepositionTree();
+                _laidOutRoots.Add((c, rt, c.renderMode, c.fitsScreen ? c.canvasSize : default));
+            }
+        foreach (var t in touched)
+            t.layoutTouched = false;
+        touched.Clear();
+        _laidOutVersion = World.layoutVersion;
+    }
+
+    // The walk starts at the root canvases and goes down through active children that hold a rectangle;
+    // a rectangle it would not reach keeps its place until it is reached (as on activation).
+    private bool ReachedByWalk(RectTransform rt)
+    {
+        for (var t = rt.transform; ;)
+        {
+            var go = t.gameObject;
+            if (UiLookup.CanvasOn(go) is { } c && c.isRootCanvas)
+                return c.isActiveAndEnabled && _canvases.Contains(c);
+            if (!go.activeSelf || t.parent is not { } p || UiLookup.Rect(p.gameObject) is null)
+                return false;
+            t = p;
+        }
+    }
+
+    // Which canvases are live roots changes only with a bump, so the last walk's roots are still the
+    // roots. Their settings are plain fields and the screen can change size: a root laid out for other
+    // ones needs the whole walk.
+    private bool RootsSettled()
+    {
+        for (var i = 0; i < _laidOutRoots.Count; i++)
+        {
+            var (c, rt, mode, size) = _laidOutRoots[i];
+            if (c.renderMode != mode)
+                return false;
+            if (mode == RenderMode.WorldSpace)
+                continue;
+            if (c.canvasSize != size)
+                return false;
+            c.FitRoot(rt);
+        }
+        return true;
     }
 
     /// <summary>
@@ -122,38 +207,42 @@ public sealed class InterfaceSystem : WorldSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas || c.renderMode == RenderMode.WorldSpace)
+            // The field first: most canvases are labels over units, and the others walk up the parents.
+            if (c.renderMode == RenderMode.WorldSpace || !c.isActiveAndEnabled || !c.isRootCanvas)
                 continue;
-            if (AnyHit(c.gameObject, c, point, layer))
+            if (c.gameObject.activeInHierarchy && AnyHit(c.gameObject, c, c.isWorldSpace, point, layer))
                 return true;
         }
         return false;
     }
 
-    // The same elements RaycastAll would report, tested one by one.
-    private static bool AnyHit(GameObject go, Canvas canvas, Vector2 point, int layer)
+    // The same elements RaycastAll would report, tested one by one. The caller has found the object
+    // active in the hierarchy, so a child is active when it is active itself.
+    private static bool AnyHit(GameObject go, Canvas canvas, bool worldSpace, Vector2 point, int layer)
     {
-        if (!go.activeInHierarchy)
-            return false;
         var own = UiLookup.CanvasOn(go);
         if (own is not null && own != canvas)
         {
             if (!own.isActiveAndEnabled)
                 return false;
             canvas = own;
+            worldSpace = own.isWorldSpace;
         }
-        if (go.layer == layer && canvas.raycastEnabled && !canvas.isWorldSpace)
+        if (go.layer == layer && canvas.raycastEnabled && !worldSpace)
         {
             var components = go.components;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled &&
-                    g.rectTransform.GetScreenQuadLaidOut().Contains(point))
+                    g.rectTransform.GetScreenQuadOnScreenCanvas().Contains(point))
                     return true;
         }
-        var children = go.transform.children;
+        var children = go.transform.childList;
         for (var i = 0; i < children.Count; i++)
-            if (AnyHit(children[i].gameObject, canvas, point, layer))
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelfField && !child.IsDestroyed && AnyHit(child, canvas, worldSpace, point, layer))
                 return true;
+        }
         return false;
     }
 
@@ -167,7 +256,7 @@ public sealed class InterfaceSystem : WorldSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas || (screenOnly && c.renderMode == RenderMode.WorldSpace))
+            if ((screenOnly && c.renderMode == RenderMode.WorldSpace) || !c.isActiveAndEnabled || !c.isRootCanvas)
                 continue;
             // World-space canvases first, by sorting order and within one order far to near (labels that
             // float over units can draw over every health bar); then the screen's by sorting order. Ties
@@ -184,7 +273,8 @@ public sealed class InterfaceSystem : WorldSystem
         {
             _entries.Clear();
             var seq = 0;
-            Collect(root.gameObject, root, ref seq);
+            if (root.gameObject.activeInHierarchy)
+                Collect(root.gameObject, root, root.effectiveSortingOrder, ref seq);
             // A nested canvas that overrides sorting moves its part of the tree within its root.
             // Most trees hold no such canvas and arrive in order already.
             if (!EntriesInOrder())
@@ -203,25 +293,29 @@ public sealed class InterfaceSystem : WorldSystem
         return true;
     }
 
-    private void Collect(GameObject go, Canvas canvas, ref int seq)
+    // As the pointer's walk: the object is known active in the hierarchy, and the canvas's sorting
+    // order is worked out once where the canvas changes.
+    private void Collect(GameObject go, Canvas canvas, int order, ref int seq)
     {
-        if (!go.activeInHierarchy)
-            return;
         var own = UiLookup.CanvasOn(go);
         if (own is not null && own != canvas)
         {
             if (!own.isActiveAndEnabled)
                 return; // a switched-off canvas hides its tree
             canvas = own;
+            order = own.effectiveSortingOrder;
         }
-        var order = canvas.effectiveSortingOrder;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.isActiveAndEnabled)
                 _entries.Add((order, seq++, g, canvas));
-        var children = go.transform.children;
+        var children = go.transform.childList;
         for (var i = 0; i < children.Count; i++)
-            Collect(children[i].gameObject, canvas, ref seq);
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelfField && !child.IsDestroyed)
+                Collect(child, canvas, order, ref seq);
+        }
     }
 
     // ---- pointer ----

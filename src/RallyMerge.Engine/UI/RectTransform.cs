@@ -13,6 +13,8 @@ namespace RallyMerge.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component, IAnchored
 {
+    internal override bool drivesLayout => true;
+
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
@@ -141,6 +143,13 @@ public sealed class RectTransform : Component, IAnchored
         return Project(min, size);
     }
 
+    /// <summary>As <see cref="GetScreenQuadLaidOut()"/>, for a caller that knows the nearest canvas is on the screen.</summary>
+    internal ScreenQuad GetScreenQuadOnScreenCanvas()
+    {
+        var (min, size) = rect;
+        return ProjectToScreen(transform.localToWorldMatrix, min, size);
+    }
+
     private ScreenQuad Project(Vector2 min, Vector2 size)
     {
         var m = transform.localToWorldMatrix;
@@ -160,6 +169,11 @@ public sealed class RectTransform : Component, IAnchored
             var q = new ScreenQuad(ToScreen(min.X, min.Y), ToScreen(min.X, min.Y + size.Y), ToScreen(min.X + size.X, min.Y + size.Y), ToScreen(min.X + size.X, min.Y));
             return ok ? q : default;
         }
+        return ProjectToScreen(m, min, size);
+    }
+
+    private ScreenQuad ProjectToScreen(Matrix4x4 m, Vector2 min, Vector2 size)
+    {
         var screenHeight = ScreenHeight();
         Vector2 Corner(float x, float y)
         {
@@ -234,7 +248,7 @@ public sealed class RectTransform : Component, IAnchored
             var reference = AnchorReference(parent);
             var wanted = new Vector3(reference + _anchoredPosition, local.Z);
             if (wanted != local)
-                transform.localPosition = wanted;
+                transform.SetLaidOutPosition(wanted);
             _written = wanted;
             _hasWritten = true;
         }

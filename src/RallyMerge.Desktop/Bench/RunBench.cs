@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Raylib_cs;
 using RallyMerge.Desktop.Rendering;
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Diagnostics;
+using RallyMerge.Engine.Storage;
 using RallyMerge.Game.Runner;
 
 namespace RallyMerge.Desktop.Bench;
@@ -32,7 +34,36 @@ public static class RunBench
 
     private const string Profile = """{"convert_to_long_coin":1,"first_open":3,"level_unlock":2,"login_day":30,"day_claimed":1,"long_coin":"5000"}""";
 
-    public static int Run(DesktopOptions options, float seconds) => Start(options, Track(), h => Drive(h, seconds));
+    public static int Run(DesktopOptions options, float seconds) =>
+        Start(options, ShippedTrack(Environment.GetEnvironmentVariable("RALLY_MERGE_BENCH_TRACK")) ?? Track(), h => Drive(h, seconds));
+
+    /// <summary>
+    /// <c>RALLY_MERGE_BENCH_TRACK=N</c>: shipped track N with all its props and gates, and a gate soon after
+    /// the start that makes the crowd of <see cref="CrowdSize"/>. The track's own gates keep their places,
+    /// looks and operators but change nothing ("+0", "x1"), so the crowd stays near its size; its hazards
+    /// and enemy gates still take members as in play.
+    /// Null for no value, or one that names no shipped track (said on stderr).
+    /// </summary>
+    public static RunnerTrack? ShippedTrack(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+            return null;
+        var shipped = RallyMerge.Game.Content.TrackData.Load(new Logger(new ConsoleLogSink()) { minimumLevel = LogLevel.Warning });
+        if (!int.TryParse(value, out var index) || index < 0 || index >= shipped.Count)
+        {
+            Console.Error.WriteLine($"bench-run: RALLY_MERGE_BENCH_TRACK={value} names no shipped track (0 to {shipped.Count - 1}); the bench track is run");
+            return null;
+        }
+        // A copy: the shipped list is shared by the whole process.
+        var t = JsonUtility.FromJson<RunnerTrack>(JsonUtility.ToJson(shipped[index]))!;
+        var startZ = t.path[0][2];
+        foreach (var g in t.gates)
+            g.label = Neutral(g.label);
+        foreach (var p in t.gate_pairs)
+            (p.left, p.right) = (Neutral(p.left), Neutral(p.right));
+        t.gates.Insert(0, new TrackGate { at = [t.path[0][0], startZ + 8f], width = 6.6f, label = $"+{CrowdSize - 1}" });
+        return t;
+    }
 
     /// <summary>The home scene on a throwaway profile at level 3, run on <paramref name="track"/> by itself and driven by <paramref name="driver"/>.</summary>
     internal static int Start(DesktopOptions options, RunnerTrack track, Func<DesktopHost, int> driver)
@@ -101,6 +132,9 @@ public static class RunBench
         return t;
     }
 
+    private static string Neutral(string label) =>
+        label.Length > 0 && label[0] is 'x' or 'X' or '*' or '÷' or '/' ? $"{label[0]}1" : label.Length > 0 && label[0] == '-' ? "-0" : "+0";
+
     private static int Drive(DesktopHost host, float seconds)
     {
         Raylib.SetTargetFPS(0);
@@ -146,6 +180,10 @@ public static class RunBench
         long frameBytes = 0, stepBytes = 0, worstStepBytes = 0, stepFramesAllocating = 0;
         using var types = Environment.GetEnvironmentVariable("RALLY_MERGE_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
         int minCrowd = int.MaxValue, maxCrowd = 0;
+        long crowdSum = 0;
+        // Frames with nearly the whole crowd: on a shipped track its hazards thin the crowd as it goes.
+        double fullSeconds = 0;
+        var fullFrames = 0;
         for (var round = 0; round < Rounds; round++)
         {
             paint.Reset();
@@ -159,7 +197,14 @@ public static class RunBench
                 var before = Stopwatch.GetTimestamp();
                 var cpuBefore = ThreadCpu.Seconds();
                 host.Frame(dt);
-                times.Add(Stopwatch.GetElapsedTime(before).TotalSeconds);
+                var took = Stopwatch.GetElapsedTime(before).TotalSeconds;
+                times.Add(took);
+                if (crowd.count * 10 >= CrowdSize * 9)
+                {
+                    fullSeconds += took;
+                    fullFrames++;
+                }
+                crowdSum += crowd.count;
                 if (types is not null)
                     types.recording = false;
                 frameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -194,7 +239,7 @@ public static class RunBench
         var n = times.Count;
         var (mean, p99, worst) = RenderBench.Spread(times);
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {seconds:0.#} s each for the run and the bare loop, in {Rounds} alternating rounds");
-        Console.WriteLine($"crowd {minCrowd}-{maxCrowd} members of {Member.family} tier {Member.tier} ({members} primitives each), {n} run frames");
+        Console.WriteLine($"crowd {minCrowd}-{maxCrowd} members (mean {crowdSum / (double)n:0}) of {Member.family} tier {Member.tier} ({members} primitives each), {n} run frames");
         Console.WriteLine($"run frame:  mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");
         Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms (choosing pictures {plan / n * 1000:0.000} ms), overlay painters {painted / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles, {culled / n} parts left out, {asPictures / n} members as pictures ({host.renderer.pictureCount} pictures kept, {made} made while measured)");
         Console.WriteLine($"  main thread busy {busy / n * 1000:0.000} ms a frame");
@@ -202,6 +247,8 @@ public static class RunBench
         types?.Print(Console.Out);
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");
+        if (fullFrames > 0 && fullFrames < n)
+            Console.WriteLine($"  frames with at least {CrowdSize * 9 / 10} members: {fullFrames}, mean {fullSeconds / fullFrames * 1000:0.000} ms, ratio {fullSeconds / fullFrames / bare:0.00}");
         return 0;
     }
 

@@ -42,9 +42,11 @@ public sealed partial class GameObject : EngineObject
 
     internal List<Component> components => _components;
 
-    // The contact callbacks the behaviours here override (physics keeps it; -1 until asked, and
-    // again whenever a component comes or goes).
+    // The contact callbacks the behaviours here override and the behaviours that override any,
+    // in component order (physics keeps both; -1 until asked, and again whenever a component comes
+    // or goes).
     internal int contactKinds = -1;
+    internal Behaviour[] contactListeners = [];
 
     /// <summary>Creates a live object at the root of the world's current scene.</summary>
     public GameObject(string name = "GameObject")

@@ -42,10 +42,22 @@ internal static class ContactHandlers
         if (kinds >= 0)
             return kinds;
         kinds = 0;
+        var listeners = 0;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b)
+        {
+            if (components[i] is Behaviour b && (KindsOf(b) & ~Known) != 0)
+            {
                 kinds |= KindsOf(b);
+                listeners++;
+            }
+        }
+        var list = listeners == 0 ? Array.Empty<Behaviour>() : new Behaviour[listeners];
+        listeners = 0;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && (KindsOf(b) & ~Known) != 0)
+                list[listeners++] = b;
+        go.contactListeners = list;
         go.contactKinds = kinds;
         return kinds;
     }

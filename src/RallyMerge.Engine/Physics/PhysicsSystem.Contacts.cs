@@ -274,10 +274,9 @@ public sealed partial class PhysicsSystem
     {
         if (go is null || go.IsDestroyed || (ContactHandlers.KindsOf(go) & bit) == 0)
             return;
-        // By index: a foreach over the read-only list would box its enumerator on every report.
-        var components = go.components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b && ContactHandlers.Handles(b, bit) && b.isActiveAndEnabled)
+        // The object's listeners, in component order, were found when its kinds were.
+        foreach (var b in go.contactListeners)
+            if ((b.contactHandlerKinds & bit) != 0 && b.isActiveAndEnabled)
                 _receivers.Add(b);
     }
 

@@ -122,4 +122,41 @@ public class ContactListenerTests
         Assert.Equal(4, childLog.Count("CollisionStay"));
         Assert.Equal(1, bodyStay.calls);
     }
+
+    // Three units rest on one wall; the first one's callback switches the second's collider off and
+    // destroys the third's. Neither is reported again in that step, and both pairs end on the next.
+    [Fact]
+    public void Colliders_switched_off_or_destroyed_by_a_callback_end_their_contacts_on_the_next_step()
+    {
+        using var w = NewWorld();
+        var wall = Box("wall", Vector3.Zero, new Vector3(10, 1, 1));
+        var units = new List<Rigidbody>();
+        for (var i = 0; i < 3; i++)
+        {
+            var u = Body($"u{i}", new Vector3(i * 3f - 3f, 0.9f, 0), Vector3.One);
+            u.constraints = RigidbodyConstraints.FreezePosition;
+            units.Add(u);
+        }
+        var wallLog = wall.Record();
+        var logs = units.Select(u => u.Record()).ToList();
+        var second = units[1].GetComponent<BoxCollider>()!;
+        var third = units[2].GetComponent<BoxCollider>()!;
+        logs[0].onEvent = (kind, _) =>
+        {
+            if (kind == "CollisionStay" && logs[0].Count("CollisionStay") == 1)
+            {
+                second.enabled = false;
+                w.Destroy(third);
+            }
+        };
+        w.PhysicsSteps(4);
+
+        Assert.Equal(["CollisionEnter:wall@0", "CollisionStay:wall@1", "CollisionStay:wall@2", "CollisionStay:wall@3"], logs[0].events);
+        Assert.Equal(["CollisionEnter:wall@0", "CollisionExit:wall@2"], logs[1].events);
+        Assert.Equal(["CollisionEnter:wall@0", "CollisionExit:wall@2"], logs[2].events);
+        Assert.Equal(
+            ["CollisionEnter:u0@0", "CollisionEnter:u1@0", "CollisionEnter:u2@0", "CollisionStay:u0@1",
+             "CollisionExit:u1@2", "CollisionExit:u2@2", "CollisionStay:u0@2", "CollisionStay:u0@3"],
+            wallLog.events);
+    }
 }

@@ -131,6 +131,26 @@ public sealed class ScreenView(World world)
     /// <summary>The popup on top that offers something to press, with what it offers.</summary>
     public (Popup popup, List<SeenButton> buttons)? TopPopup()
     {
+        // Nearly always one popup at most offers anything: then the woken popups give the answer
+        // without a walk of the whole world. With two or more, which is on top at equal sorting
+        // depends on their order in the scene, which only the walk gives.
+        (Popup popup, List<SeenButton> buttons)? only = null;
+        foreach (var p in Popup.awake)
+        {
+            if (!EngineObject.Alive(p) || !p.gameObject.activeInHierarchy)
+                continue;
+            var buttons = Buttons(p.transform, p);
+            if (buttons.Count == 0)
+                continue;
+            if (only is not null)
+                return TopPopupInScene();
+            only = (p, buttons);
+        }
+        return only;
+    }
+
+    private (Popup popup, List<SeenButton> buttons)? TopPopupInScene()
+    {
         (Popup popup, List<SeenButton> buttons, int order)? best = null;
         foreach (var p in world.FindObjectsOfType<Popup>())
         {

@@ -42,6 +42,12 @@ public sealed partial class GameObject : EngineObject
 
     internal List<Component> components => _components;
 
+    // The contact callbacks the behaviours here override and the behaviours that override any,
+    // in component order (physics keeps both; -1 until asked, and again whenever a component comes
+    // or goes).
+    internal int contactKinds = -1;
+    internal Behaviour[] contactListeners = [];
+
     /// <summary>Creates a live object at the root of the world's current scene.</summary>
     public GameObject(string name = "GameObject")
         : this(name, World.Current, null)
@@ -153,6 +159,7 @@ public sealed partial class GameObject : EngineObject
             throw new InvalidOperationException("an object has exactly one transform");
         component.gameObjectField = this;
         _components.Add(component);
+        contactKinds = -1;
         if (component.drivesLayout)
         {
             transform.inLayout = true;
@@ -166,6 +173,7 @@ public sealed partial class GameObject : EngineObject
     internal void RemoveComponentRaw(Component c)
     {
         _components.Remove(c);
+        contactKinds = -1;
         if (c.drivesLayout)
             transform.LayoutChanged();
     }
@@ -173,6 +181,7 @@ public sealed partial class GameObject : EngineObject
     internal void InsertComponentRaw(Component c)
     {
         _components.Add(c);
+        contactKinds = -1;
         if (c.drivesLayout)
             transform.inLayout = true;
     }

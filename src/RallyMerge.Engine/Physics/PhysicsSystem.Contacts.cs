@@ -213,22 +213,38 @@ public sealed partial class PhysicsSystem
         // Bodies found this step, or looked up afresh for a pair that ended.
         var bodyA = kind == Kind.Exit ? p.a.GetBody(bodyGeneration) : p.bodyA;
         var bodyB = kind == Kind.Exit ? p.b.GetBody(bodyGeneration) : p.bodyB;
+        var bit = ContactHandlers.Bit(p.trigger, (int)kind);
+        // Most resting pairs have no listener of their kind on either side: skip them whole.
+        if (!Listens(p.a, bodyA, bit) && !Listens(p.b, bodyB, bit))
+            return;
         var vA = bodyA?.velocity ?? Vector3.Zero;
         var vB = bodyB?.velocity ?? Vector3.Zero;
-        if (CollectReceivers(p.a, bodyA, p.trigger))
+        if (CollectReceivers(p.a, bodyA, bit))
         {
             if (p.trigger)
                 CallTrigger(p.b, kind);
             else
                 CallCollision(NewCollision(kind).Set(p.a, p.b, p.point, p.normal, -p.depth, vA - vB), kind);
         }
-        if (CollectReceivers(p.b, bodyB, p.trigger))
+        if (CollectReceivers(p.b, bodyB, bit))
         {
             if (p.trigger)
                 CallTrigger(p.a, kind);
             else
                 CallCollision(NewCollision(kind).Set(p.b, p.a, p.point, -p.normal, -p.depth, vB - vA), kind);
         }
+    }
+
+    // Whether a behaviour on the collider's object or its body's object overrides this callback,
+    // enabled or not (the receivers' walk checks that).
+    private static bool Listens(Collider collider, Rigidbody? body, int bit)
+    {
+        var go = collider.gameObjectField;
+        if (go is not null && !go.IsDestroyed && (ContactHandlers.KindsOf(go) & bit) != 0)
+            return true;
+        var bodyObject = body?.gameObjectField;
+        return bodyObject is not null && !ReferenceEquals(bodyObject, go) && !bodyObject.IsDestroyed &&
+               (ContactHandlers.KindsOf(bodyObject) & bit) != 0;
     }
 
     // Reports come for every contact that starts, rests or ends (each arrow that lands, each pair of
@@ -241,27 +257,26 @@ public sealed partial class PhysicsSystem
     };
 
     /// <summary>
-    /// Enabled behaviours on the collider's object and its body's object that handle this kind of
-    /// report, into <see cref="_receivers"/>.
+    /// Enabled behaviours on the collider's object and its body's object that override this
+    /// callback, into <see cref="_receivers"/>.
     /// </summary>
-    private bool CollectReceivers(Collider collider, Rigidbody? body, bool trigger)
+    private bool CollectReceivers(Collider collider, Rigidbody? body, int bit)
     {
         _receivers.Clear();
-        AddReceivers(collider.gameObjectField, trigger);
+        AddReceivers(collider.gameObjectField, bit);
         var bodyObject = body?.gameObjectField;
         if (bodyObject is not null && !ReferenceEquals(bodyObject, collider.gameObjectField))
-            AddReceivers(bodyObject, trigger);
+            AddReceivers(bodyObject, bit);
         return _receivers.Count > 0;
     }
 
-    private void AddReceivers(GameObject? go, bool trigger)
+    private void AddReceivers(GameObject? go, int bit)
     {
-        if (go is null || go.IsDestroyed)
+        if (go is null || go.IsDestroyed || (ContactHandlers.KindsOf(go) & bit) == 0)
             return;
-        // By index: a foreach over the read-only list would box its enumerator on every report.
-        var components = go.components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { isActiveAndEnabled: true } b && ContactHandlers.Handles(b, trigger))
+        // The object's listeners, in component order, were found when its kinds were.
+        foreach (var b in go.contactListeners)
+            if ((b.contactHandlerKinds & bit) != 0 && b.isActiveAndEnabled)
                 _receivers.Add(b);
     }
 

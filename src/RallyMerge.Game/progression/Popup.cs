@@ -14,6 +14,19 @@ public class Popup : Behaviour
     public const float ShowSeconds = 0.2f;
     public const float ShowStartScale = 0.2f;
 
+    // Every popup of the world that has woken and is not destroyed, in the order they woke: a
+    // handful, where a search for the open one would otherwise walk the whole scene.
+    private static readonly List<Popup> s_awake = [];
+
+    static Popup() => StaticReset.PerWorld(() => s_awake.Clear());
+
+    /// <summary>The popups that have woken and are not destroyed, open or not; derived popups that wake or go call the base.</summary>
+    public static IReadOnlyList<Popup> awake => s_awake;
+
+    protected override void Awake() => s_awake.Add(this);
+
+    protected override void OnDestroy() => s_awake.Remove(this);
+
     /// <summary>The panel that carries the popup's content; it grows in when the popup opens.</summary>
     public Transform? main;
 

@@ -27,6 +27,27 @@ public class GameDataTests
         Assert.Equal(GameData.GeneratedStats().animal_levels[14].hp, stats.animal_levels[14].hp);
     }
 
+    [Fact]
+    public void A_caller_editing_its_loaded_tables_changes_no_later_load()
+    {
+        var (log, sink) = Log();
+        var levels = GameData.LoadLevels(log);
+        var stats = GameData.LoadStats(log);
+        levels.levels[0].enemies.Clear();
+        levels.levels[1].name = "edited";
+        levels.levels.RemoveAt(99);
+        stats.animal_levels[0].hp = -1;
+        stats.human_levels.Clear();
+
+        var again = GameData.LoadLevels(log);
+        var statsAgain = GameData.LoadStats(log);
+        Assert.Equal(GameData.LevelsJson(), JsonUtility.ToJson(again));
+        Assert.Equal(GameData.StatsJson(), JsonUtility.ToJson(statsAgain));
+        Assert.NotSame(again, GameData.LoadLevels(log));
+        Assert.NotSame(again.levels[0].enemies, GameData.LoadLevels(log).levels[0].enemies);
+        Assert.Empty(sink.lines);
+    }
+
     public static TheoryData<string, string> BrokenStats => new()
     {
         { "{\"human_levels\":[", "unit_stats.json does not parse" },

@@ -20,9 +20,59 @@ public static class GameData
 
     public const int LevelCount = 100;
 
-    public static AnimalLevelData LoadStats(Logger log) => ParseStats(ReadResource(StatsResource, log), log);
+    // The shipped files never change while the game runs, but every level build asks for both: each
+    // is parsed once and every caller gets its own copy, so a caller that edits its tables changes
+    // no later build. Only a clean read is kept; a bad one is read (and logged) again every time.
+    private static AnimalLevelData? s_stats;
+    private static LevelData? s_levels;
 
-    public static LevelData LoadLevels(Logger log) => ParseLevels(ReadResource(LevelsResource, log), log);
+    public static AnimalLevelData LoadStats(Logger log)
+    {
+        if (Volatile.Read(ref s_stats) is { } kept)
+            return Copy(kept);
+        var lines = new MemoryLogSink();
+        var heard = new Logger(lines);
+        var stats = ParseStats(ReadResource(StatsResource, heard), heard);
+        if (PassOn(lines, log))
+            Volatile.Write(ref s_stats, Copy(stats));
+        return stats;
+    }
+
+    public static LevelData LoadLevels(Logger log)
+    {
+        if (Volatile.Read(ref s_levels) is { } kept)
+            return Copy(kept);
+        var lines = new MemoryLogSink();
+        var heard = new Logger(lines);
+        var levels = ParseLevels(ReadResource(LevelsResource, heard), heard);
+        if (PassOn(lines, log))
+            Volatile.Write(ref s_levels, Copy(levels));
+        return levels;
+    }
+
+    /// <summary>Hands the read's log lines to the caller's log; true when there were none.</summary>
+    private static bool PassOn(MemoryLogSink lines, Logger log)
+    {
+        foreach (var (level, message) in lines.lines)
+            log.Log(level, message);
+        return lines.lines.Count == 0;
+    }
+
+    private static AnimalLevelData Copy(AnimalLevelData d) => new()
+    {
+        human_levels = d.human_levels.ConvertAll(r => new dic_item { damage = r.damage, hp = r.hp }),
+        animal_levels = d.animal_levels.ConvertAll(r => new dic_item { damage = r.damage, hp = r.hp }),
+    };
+
+    private static LevelData Copy(LevelData d) => new()
+    {
+        AnimalLevelData = d.AnimalLevelData is { } stats ? Copy(stats) : null,
+        levels = d.levels.ConvertAll(l => new level
+        {
+            name = l.name,
+            enemies = l.enemies.ConvertAll(e => new enemy_data { animal_type = e.animal_type, evolution = e.evolution }),
+        }),
+    };
 
     /// <summary>The stat table from its JSON text; the built-in table when the text is missing, unreadable or out of range.</summary>
     public static AnimalLevelData ParseStats(string? json, Logger log) =>

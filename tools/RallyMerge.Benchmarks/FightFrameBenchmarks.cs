@@ -129,3 +129,51 @@ public static class FightAllocationHarness
         }
     }
 }
+
+/// <summary>
+/// The window's fight bench without the window: the same rounds (a fresh scene each, start pressed
+/// once the army stands, the first N frames of fight timed), so the window's world step can be read
+/// against the same stretch stepped headless.
+/// </summary>
+public static class FightStepHarness
+{
+    public static void Run(float seconds, int rounds = 3)
+    {
+        var folder = Directory.CreateTempSubdirectory("rallymerge-fight-steps-").FullName;
+        try
+        {
+            using var session = FightFrameBenchmarks.BuildFight(folder, seconds: 0f);
+            var input = new FrameInput(default, false, false, 540, 960);
+            var frames = Math.Max(30, (int)(seconds / rounds * 60));
+            var scene = session.world.scenes.activeScene.buildIndex;
+            var times = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                if (round > 0)
+                {
+                    session.world.scenes.LoadScene(scene);
+                    for (var i = 0; i < 600 && LevelControl.instance is not { battle_started: true }; i++)
+                    {
+                        session.Frame(input);
+                        if (LevelControl.instance is { battle_started: false } lc && LevelControl.RunnerFinished && lc.allies.Count == GridSelection.CellCount)
+                            lc.StartBattle();
+                    }
+                }
+                var first = times.Count;
+                for (var f = 0; f < frames; f++)
+                {
+                    var before = System.Diagnostics.Stopwatch.GetTimestamp();
+                    session.Frame(input);
+                    times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+                }
+                var half = times.Skip(first + frames / 2).Take(frames - frames / 2).Average();
+                Console.WriteLine($"round {round + 1}: {frames} frames, world step mean {times.Skip(first).Average():0.000} ms, second half {half:0.000} ms");
+            }
+            Console.WriteLine($"world step mean over {rounds} rounds: {times.Average():0.000} ms");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

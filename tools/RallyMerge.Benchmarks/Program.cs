@@ -5,5 +5,8 @@ if (args.Length > 0 && args[0] == "runner-frames")
     RallyMerge.Benchmarks.RunnerFrameHarness.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5);
 else if (args.Length > 0 && args[0] == "fight-alloc")
     RallyMerge.Benchmarks.FightAllocationHarness.Run(args.Length > 1 && int.TryParse(args[1], out var s) ? s : 10);
+else if (args.Length > 0 && args[0] == "fight-steps")
+    RallyMerge.Benchmarks.FightStepHarness.Run(args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var fs) ? fs : 6f,
+        args.Length > 2 && int.TryParse(args[2], out var fr) ? fr : 3);
 else
     BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

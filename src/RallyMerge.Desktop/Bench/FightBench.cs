@@ -87,6 +87,7 @@ public static class FightBench
         long instances = 0, drawCalls = 0, triangles = 0, frameBytes = 0, stepBytes = 0;
         long steadyFrameBytes = 0, steadyPaintBytes = 0, steadyStepBytes = 0, steadyFrames = 0;
         var roundSteadyStep = new long[Rounds];
+        var roundStep = new double[Rounds];
         int startAllies = 0, startEnemies = 0, endAllies = int.MaxValue, endEnemies = int.MaxValue;
         for (var round = 0; round < Rounds; round++)
         {
@@ -126,6 +127,7 @@ public static class FightBench
                     steadyFrames++;
                 }
                 step += host.lastStepSeconds;
+                roundStep[round] += host.lastStepSeconds / fightFrames;
                 stepCpu += host.lastStepCpuSeconds;
                 build += host.renderer.lastBuildSeconds;
                 draws += host.renderer.lastDrawSeconds;
@@ -153,6 +155,8 @@ public static class FightBench
         Console.WriteLine($"  allocated per frame: whole frame {frameBytes / n} B (world step {stepBytes / n} B), overlay painters {paint.bytes / n} B");
         Console.WriteLine($"  second half of each round: whole frame {steadyFrameBytes / Math.Max(1, steadyFrames)} B (world step {steadyStepBytes / Math.Max(1, steadyFrames)} B), overlay painters {steadyPaintBytes / Math.Max(1, steadyFrames)} B");
         Console.WriteLine($"  world step in the second half, round by round: {string.Join(", ", roundSteadyStep.Select(b => $"{b / Math.Max(1, fightFrames - fightFrames / 2)} B"))}");
+        // The first round also pays for compiling what a fight meets first; later rounds show the settled step.
+        Console.WriteLine($"  world step round by round: {string.Join(", ", roundStep.Select(t => $"{t * 1000:0.000} ms"))}");
         types?.Print(Console.Out);
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio fight/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 1.5)");

@@ -25,17 +25,6 @@ public class PrimitiveDetailTests
         Assert.True(g.positions.Count <= ushort.MaxValue);
         Assert.All(g.indices, i => Assert.InRange(i, 0, g.positions.Count - 1));
 
-        // Welded by position (seams repeat vertices for their texture coordinates), each directed edge
-        // is used once and its reverse once: the surface is closed and every face turns the same way.
-        var ids = new Dictionary<(int, int, int), int>();
-        int Id(Vector3 p)
-        {
-            var key = ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
-            if (!ids.TryGetValue(key, out var id))
-                ids[key] = id = ids.Count;
-            return id;
-        }
-        var edges = new Dictionary<(int, int), int>();
         for (var t = 0; t < g.triangleCount; t++)
         {
             var a = g.positions[g.indices[3 * t]];
@@ -45,13 +34,10 @@ public class PrimitiveDetailTests
             Assert.True(n.Length() > 1e-5f, $"triangle {t} is degenerate");
             // Convex and centred on the origin: a face turned outwards faces away from the centre.
             Assert.True(Vector3.Dot(n, (a + b + c) / 3f) > 0f, $"triangle {t} faces inwards");
-            int[] v = [Id(a), Id(b), Id(c)];
-            for (var k = 0; k < 3; k++)
-            {
-                var e = (v[k], v[(k + 1) % 3]);
-                edges[e] = edges.GetValueOrDefault(e) + 1;
-            }
         }
+        // Welded, each directed edge is used once and its reverse once: the surface is closed and every
+        // face turns the same way.
+        var (edges, vertices) = WeldedEdges(g);
         foreach (var ((from, to), uses) in edges)
         {
             Assert.Equal(1, uses);
@@ -60,7 +46,7 @@ public class PrimitiveDetailTests
 
         // Genus 0 and every vertex behind every face: the mesh is the convex hull of its own vertices,
         // so no face sits further in than those vertices force it to.
-        Assert.Equal(2 * ids.Count - 4, g.triangleCount);
+        Assert.Equal(2 * vertices.Count - 4, g.triangleCount);
         for (var t = 0; t < g.triangleCount; t++)
         {
             var a = g.positions[g.indices[3 * t]];
@@ -155,15 +141,6 @@ public class PrimitiveDetailTests
     public void The_facing_cap_is_a_convex_half_sphere_open_only_along_its_rim(int level)
     {
         var g = PrimitiveDetail.BuildSphereCap(level);
-        var ids = new Dictionary<(int, int, int), int>();
-        int Id(Vector3 p)
-        {
-            var key = ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
-            if (!ids.TryGetValue(key, out var id))
-                ids[key] = id = ids.Count;
-            return id;
-        }
-        var edges = new Dictionary<(int, int), int>();
         for (var t = 0; t < g.triangleCount; t++)
         {
             var a = g.positions[g.indices[3 * t]];
@@ -173,16 +150,10 @@ public class PrimitiveDetailTests
             Assert.True(n.Length() > 1e-5f, $"triangle {t} is degenerate");
             n = Vector3.Normalize(n);
             Assert.All(g.positions, p => Assert.True(Vector3.Dot(n, p - a) <= 1e-4f, $"triangle {t} leaves {p} outside"));
-            int[] v = [Id(a), Id(b), Id(c)];
-            for (var k = 0; k < 3; k++)
-            {
-                var e = (v[k], v[(k + 1) % 3]);
-                edges[e] = edges.GetValueOrDefault(e) + 1;
-            }
         }
         // Inner edges are met once each way; the only open edges run round the rim, on y = 0.
         var rim = 0;
-        var byId = ids.ToDictionary(kv => kv.Value, kv => new Vector3(kv.Key.Item1, kv.Key.Item2, kv.Key.Item3) / 1e4f);
+        var (edges, byId) = WeldedEdges(g);
         foreach (var ((from, to), uses) in edges)
         {
             Assert.Equal(1, uses);
@@ -318,5 +289,35 @@ public class PrimitiveDetailTests
         // Twice the window, twice the pixels: the same part gets a finer level in a bigger window.
         var big = PrimitiveDetail.PixelsPerUnit(new Vector3(0f, 0f, 20f), Vector3.Zero, Vector3.UnitZ, 60f, 0.3f, 1920f);
         Assert.True(PrimitiveDetail.ChooseLevel(PrimitiveMesh.Sphere, 0.1f * big) < PrimitiveDetail.ChooseLevel(PrimitiveMesh.Sphere, 0.1f * far));
+    }
+    /// <summary>
+    /// The mesh welded by position (seams repeat vertices for their texture coordinates): how often each
+    /// directed edge is used, and where each welded vertex lies.
+    /// </summary>
+    private static (Dictionary<(int from, int to), int> edges, Dictionary<int, Vector3> vertices) WeldedEdges(PrimitiveGeometry g)
+    {
+        var ids = new Dictionary<(int, int, int), int>();
+        var vertices = new Dictionary<int, Vector3>();
+        int Id(Vector3 p)
+        {
+            var key = ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+            if (!ids.TryGetValue(key, out var id))
+            {
+                ids[key] = id = ids.Count;
+                vertices[id] = new Vector3(key.Item1, key.Item2, key.Item3) / 1e4f;
+            }
+            return id;
+        }
+        var edges = new Dictionary<(int, int), int>();
+        for (var t = 0; t < g.triangleCount; t++)
+        {
+            int[] v = [Id(g.positions[g.indices[3 * t]]), Id(g.positions[g.indices[3 * t + 1]]), Id(g.positions[g.indices[3 * t + 2]])];
+            for (var k = 0; k < 3; k++)
+            {
+                var e = (v[k], v[(k + 1) % 3]);
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
+        }
+        return (edges, vertices);
     }
 }

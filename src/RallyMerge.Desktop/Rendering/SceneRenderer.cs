@@ -148,7 +148,10 @@ public sealed partial class SceneRenderer : IDisposable
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in _used)
+        {
             b.count = 0;
+            b.widest = 0f;
+        }
         _used.Clear();
         PlanPictures(rendering, eye, view);
         var culled = 0;
@@ -194,13 +197,14 @@ public sealed partial class SceneRenderer : IDisposable
             if (batch.count == 0)
                 _used.Add(batch);
             batch.Add(InstancedShader.Pack(rlWorld, mat.color), view.Depth(world.Translation));
+            if (DrawOrder.Rank(r.mesh) == 2)
+                batch.widest = MathF.Max(batch.widest, PrimitiveDetail.WorldRadii(r.mesh, world).bound);
         }
         lastCulledCount = culled;
-        // Roughly near to far, so the depth test spares the pixels behind: fine levels are the near
-        // parts, the track's boxes and planes lie under everything.
+        // Roughly near to far, so the depth test spares the pixels behind (see DrawOrder).
         foreach (var b in _used)
             b.SortNearFirst();
-        _used.Sort(static (a, b) => a.key.drawRank != b.key.drawRank ? a.key.drawRank.CompareTo(b.key.drawRank) : a.key.level.CompareTo(b.key.level));
+        _used.Sort(static (a, b) => DrawOrder.Compare(a.key.mesh, a.key.level, a.widest, b.key.mesh, b.key.level, b.widest));
 
         lastBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         var instances = 0;
@@ -334,7 +338,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     private readonly record struct BatchKey(PrimitiveMesh mesh, int level, ProceduralTexture? texture, Vector2 offset, Vector2 scale, bool facing = false)
     {
-        public int drawRank => mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad ? 1 : 0;
+        public int drawRank => DrawOrder.Rank(mesh);
     }
 
     private sealed class Batch(BatchKey key)
@@ -343,6 +347,9 @@ public sealed partial class SceneRenderer : IDisposable
         public Matrix4x4[] matrices = new Matrix4x4[64];
         public float[] depths = new float[64];
         public int count;
+
+        /// <summary>Bounding radius of the widest part this frame (flat surfaces only).</summary>
+        public float widest;
 
         /// <summary>Where this frame's instances start in the renderer's instance buffer.</summary>
         public int first;

@@ -34,8 +34,11 @@ public static class RunBench
 
     private const string Profile = """{"convert_to_long_coin":1,"first_open":3,"level_unlock":2,"login_day":30,"day_claimed":1,"long_coin":"5000"}""";
 
-    public static int Run(DesktopOptions options, float seconds) =>
-        Start(options, ShippedTrack(Environment.GetEnvironmentVariable("RALLY_MERGE_BENCH_TRACK")) ?? Track(), h => Drive(h, seconds));
+    public static int Run(DesktopOptions options, float seconds)
+    {
+        var shipped = ShippedTrack(Environment.GetEnvironmentVariable("RALLY_MERGE_BENCH_TRACK"));
+        return Start(options, shipped ?? Track(), h => Drive(h, seconds, warmPassOn: shipped));
+    }
 
     /// <summary>
     /// <c>RALLY_MERGE_BENCH_TRACK=N</c>: shipped track N with all its props and gates, and a gate soon after
@@ -135,7 +138,7 @@ public static class RunBench
     private static string Neutral(string label) =>
         label.Length > 0 && label[0] is 'x' or 'X' or '*' or '÷' or '/' ? $"{label[0]}1" : label.Length > 0 && label[0] == '-' ? "-0" : "+0";
 
-    private static int Drive(DesktopHost host, float seconds)
+    private static int Drive(DesktopHost host, float seconds, RunnerTrack? warmPassOn = null)
     {
         Raylib.SetTargetFPS(0);
         host.measureStepCpu = true;
@@ -150,6 +153,18 @@ public static class RunBench
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var dt = 1f / (refresh > 0 ? refresh : 60);
         var paint = new PaintTimer(host.renderer.overlays);
+
+        // A shipped track's hazards thin the crowd within seconds, so its full-crowd frames would all fall
+        // while the code is still being compiled: run it once to its end first, then again from the start,
+        // as a player who has played a few levels meets it.
+        if (warmPassOn is not null)
+        {
+            var scene = host.world.scenes.activeScene.buildIndex;
+            for (var f = 0; f < 6000 && !Raylib.WindowShouldClose() && PlayerMovement.instance?.finished != true; f++)
+                host.Frame(dt);
+            host.world.scenes.LoadScene(scene);
+            host.world.FindObjectOfType<RunningGame>()!.levels = [warmPassOn];
+        }
 
         // Until the crowd is complete, then a few frames for the caches to settle, with a bound.
         var warm = 0;

@@ -14,13 +14,19 @@ public class RunnerAutoPlay : Behaviour
     /// <summary>How fast the crowd slides across, world units per second.</summary>
     public float steer = 8f;
 
+    // The clock runs on across scene loads: the delay counts from this scene's own start, or a second
+    // load would start the run before the track under it is built.
+    private float _startedAt = -1f;
+
     protected override void Update()
     {
+        if (_startedAt < 0f)
+            _startedAt = Time.time;
         if (PlayerMovement.instance is not { child: { } c } crowd || crowd.finished || crowd.lose)
             return;
         if (!crowd.start_path)
         {
-            if (Time.time >= delay)
+            if (Time.time - _startedAt >= delay)
                 crowd.StartRun();
             return;
         }

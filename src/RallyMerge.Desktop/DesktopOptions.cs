@@ -68,6 +68,16 @@ public sealed class DesktopOptions
                     return args[++i];
                 return null;
             }
+            // A bench switch takes an optional number after it: used (and clamped) when the next argument is one.
+            float Optional(float fallback, float min, float max)
+            {
+                if (i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+                {
+                    i++;
+                    return Math.Clamp(v, min, max);
+                }
+                return fallback;
+            }
             switch (a)
             {
                 case "--data-dir":
@@ -98,12 +108,7 @@ public sealed class DesktopOptions
                         return Fail("--height needs a number of pixels from 160 to 8192", out error);
                     break;
                 case "--bench-render":
-                    o.benchSeconds = 4f;
-                    if (i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s))
-                    {
-                        i++;
-                        o.benchSeconds = Math.Clamp(s, 0.5f, 120f);
-                    }
+                    o.benchSeconds = Optional(4f, 0.5f, 120f);
                     break;
                 case "--track":
                     if (!TryInt(Value(), 0, 999, out var track))
@@ -111,12 +116,7 @@ public sealed class DesktopOptions
                     o.track = track;
                     break;
                 case "--bench-run":
-                    o.benchRunSeconds = 6f;
-                    if (i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var rs))
-                    {
-                        i++;
-                        o.benchRunSeconds = Math.Clamp(rs, 0.5f, 120f);
-                    }
+                    o.benchRunSeconds = Optional(6f, 0.5f, 120f);
                     break;
                 case "--record":
                     o.recordPath = Value();
@@ -141,12 +141,7 @@ public sealed class DesktopOptions
                     }
                     break;
                 case "--bench-fight":
-                    o.benchFightSeconds = 9f;
-                    if (i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var fs))
-                    {
-                        i++;
-                        o.benchFightSeconds = Math.Clamp(fs, 1.5f, 120f);
-                    }
+                    o.benchFightSeconds = Optional(9f, 1.5f, 120f);
                     break;
                 case "--msaa":
                     o.msaa = true;

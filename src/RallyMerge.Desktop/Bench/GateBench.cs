@@ -18,21 +18,7 @@ public static class GateBench
     public static RunnerTrack Track(int gates)
     {
         var start = -13f - 40f - gates * 2f * Spacing;
-        var t = new RunnerTrack
-        {
-            name = "bench_gate",
-            speed = 8f,
-            spacing = 0.55f,
-            start = RunBench.Member,
-            path = [[0f, 0f, start], [0f, 0f, -10.5f]],
-            pieces =
-            [
-                new TrackPiece { from = [0f, start - 6f], to = [0f, -19f], width = 7f },
-                new TrackPiece { from = [0f, -19f], to = [0f, -13f], width = 7f, look = "pad" },
-            ],
-            gates = [new TrackGate { at = [0f, start + 12f], width = 6.6f, label = $"+{Start - 1}" }],
-            zones = [new TrackZone { tag = "trigger_end_move", at = [0f, -7f], size = [18f, 3f, 1f] }],
-        };
+        var t = RunBench.Road("bench_gate", start, new TrackGate { at = [0f, start + 12f], width = 6.6f, label = $"+{Start - 1}" });
         for (var g = 0; g < gates; g++)
         {
             var z = start + 12f + Spacing * (1 + 2 * g);

@@ -112,21 +112,7 @@ public static class RunBench
     public static RunnerTrack Track()
     {
         var start = -13f - Length;
-        var t = new RunnerTrack
-        {
-            name = "bench_run",
-            speed = 8f,
-            spacing = 0.55f,
-            start = Member,
-            path = [[0f, 0f, start], [0f, 0f, -10.5f]],
-            pieces =
-            [
-                new TrackPiece { from = [0f, start - 6f], to = [0f, -19f], width = 7f },
-                new TrackPiece { from = [0f, -19f], to = [0f, -13f], width = 7f, look = "pad" },
-            ],
-            gates = [new TrackGate { at = [0f, start + 20f], width = 6.6f, label = $"+{CrowdSize - 1}" }],
-            zones = [new TrackZone { tag = "trigger_end_move", at = [0f, -7f], size = [18f, 3f, 1f] }],
-        };
+        var t = Road("bench_run", start, new TrackGate { at = [0f, start + 20f], width = 6.6f, label = $"+{CrowdSize - 1}" });
         var k = 0;
         for (var z = start + 60f; z < -40f; z += 24f, k++)
             t.gate_pairs.Add(k % 2 == 0
@@ -134,6 +120,26 @@ public static class RunBench
                 : new TrackGatePair { z = z, left = "-6", right = "-3" });
         return t;
     }
+
+    /// <summary>
+    /// A straight 7-wide road from <paramref name="start"/> to the pad before the arena, run by <see cref="Member"/>,
+    /// with <paramref name="first"/> as its only gate so far; the benches add theirs.
+    /// </summary>
+    internal static RunnerTrack Road(string name, float start, TrackGate first) => new()
+    {
+        name = name,
+        speed = 8f,
+        spacing = 0.55f,
+        start = Member,
+        path = [[0f, 0f, start], [0f, 0f, -10.5f]],
+        pieces =
+        [
+            new TrackPiece { from = [0f, start - 6f], to = [0f, -19f], width = 7f },
+            new TrackPiece { from = [0f, -19f], to = [0f, -13f], width = 7f, look = "pad" },
+        ],
+        gates = [first],
+        zones = [new TrackZone { tag = "trigger_end_move", at = [0f, -7f], size = [18f, 3f, 1f] }],
+    };
 
     private static string Neutral(string label) =>
         label.Length > 0 && label[0] is 'x' or 'X' or '*' or '÷' or '/' ? $"{label[0]}1" : label.Length > 0 && label[0] == '-' ? "-0" : "+0";

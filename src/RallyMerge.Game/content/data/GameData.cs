@@ -26,28 +26,21 @@ public static class GameData
     private static AnimalLevelData? s_stats;
     private static LevelData? s_levels;
 
-    public static AnimalLevelData LoadStats(Logger log)
-    {
-        if (Volatile.Read(ref s_stats) is { } kept)
-            return Copy(kept);
-        var lines = new MemoryLogSink();
-        var heard = new Logger(lines);
-        var stats = ParseStats(ReadResource(StatsResource, heard), heard);
-        if (PassOn(lines, log))
-            Volatile.Write(ref s_stats, Copy(stats));
-        return stats;
-    }
+    public static AnimalLevelData LoadStats(Logger log) => LoadKept(ref s_stats, StatsResource, ParseStats, Copy, log);
 
-    public static LevelData LoadLevels(Logger log)
+    public static LevelData LoadLevels(Logger log) => LoadKept(ref s_levels, LevelsResource, ParseLevels, Copy, log);
+
+    private static T LoadKept<T>(ref T? kept, string resource, Func<string?, Logger, T> parse, Func<T, T> copy, Logger log)
+        where T : class
     {
-        if (Volatile.Read(ref s_levels) is { } kept)
-            return Copy(kept);
+        if (Volatile.Read(ref kept) is { } known)
+            return copy(known);
         var lines = new MemoryLogSink();
         var heard = new Logger(lines);
-        var levels = ParseLevels(ReadResource(LevelsResource, heard), heard);
+        var read = parse(ReadResource(resource, heard), heard);
         if (PassOn(lines, log))
-            Volatile.Write(ref s_levels, Copy(levels));
-        return levels;
+            Volatile.Write(ref kept, copy(read));
+        return read;
     }
 
     /// <summary>Hands the read's log lines to the caller's log; true when there were none.</summary>

@@ -50,6 +50,7 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
         var drawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored elements wind the other way
+        text.BeginShaded();
         try
         {
             for (var i = 0; i < list.Count; i++)
@@ -71,6 +72,7 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
         finally
         {
             Rlgl.DrawRenderBatchActive();
+            text.EndShaded();
             Rlgl.SetTexture(0);
             Rlgl.EnableBackfaceCulling();
             _layouts.EndFrame();
@@ -246,6 +248,35 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
 
         var lines = layout.lines;
         var top = label.alignY * (box.Y - lines.Count * size);
+        if (text.shaded)
+        {
+            // One quad a glyph, the outline in it when it fits the glyphs' margin.
+            var run = text.RunOf(label.bold);
+            var outlined = effect == TextEffect.Outline && outline > 0f;
+            var inQuad = outlined && text.OutlineInQuad(label.bold, size, outline);
+            var fields = inQuad ? OutlineFields.Of(effectColor, outline * run.baseSize / size, outlineSteps) : OutlineFields.None;
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var line = lines[i];
+                if (line.utf8[0] == 0)
+                    continue;
+                var left = label.alignX * (box.X - layout.Width(i, size));
+                var at = quad.topLeft + xAxis * left + yAxis * (top + i * size);
+                var glyphAxis = upright ? Vector2.UnitX : xAxis;
+                if (effect == TextEffect.Shadow)
+                    run.Line(line.utf8, Place(at + offset, upright), size, spacing, effectColor, glyphAxis, OutlineFields.None);
+                else if (outlined && !inQuad)
+                {
+                    for (var k = 0; k < outlineSteps; k++)
+                    {
+                        var a = k * MathF.Tau / outlineSteps;
+                        run.Line(line.utf8, Place(at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, upright), size, spacing, effectColor, glyphAxis, OutlineFields.None);
+                    }
+                }
+                run.Line(line.utf8, Place(at, upright), size, spacing, fill, glyphAxis, fields);
+            }
+            return true;
+        }
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -271,6 +302,9 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
         }
         return true;
     }
+
+    // Upright text starts on a whole pixel, as the library's own drawing does: glyph edges stay sharp.
+    private static Vector2 Place(Vector2 at, bool upright) => upright ? new Vector2(MathF.Round(at.X), MathF.Round(at.Y)) : at;
 
     private static unsafe void Glyphs(Font font, sbyte* s, Vector2 at, float size, float spacing, Raylib_cs.Color color, float rotation, bool upright)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RallyMerge.Desktop.Rendering;
+using RallyMerge.Engine.Rendering;
 using RallyMerge.Engine.UI;
 using EColor = RallyMerge.Engine.Rendering.Color;
 
@@ -8,7 +9,10 @@ namespace RallyMerge.Desktop.Text;
 
 /// <summary>
 /// Draws crisp text at any pixel size from one large glyph atlas per weight (DejaVu Sans when
-/// installed, else the built-in bitmap font). Multi-line text is aligned line by line.
+/// installed, else the built-in bitmap font). Multi-line text is aligned line by line. The atlases
+/// keep each texel's distance from the glyphs, so that <see cref="TextShader"/> draws an outline in the
+/// same quad as its glyph; without the shader (or with <c>RALLY_MERGE_OUTLINE_COPIES=1</c>) outlines
+/// are offset copies of the text.
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
@@ -21,12 +25,54 @@ public sealed class TextPainter : IDisposable
     private readonly Font _bold;
     private readonly bool _ownRegular;
     private readonly bool _ownBold;
+    private readonly GlyphRun _regularRun;
+    private readonly GlyphRun _boldRun;
+    private readonly bool _regularDistance;
+    private readonly bool _boldDistance;
+    private readonly TextShader? _shader;
 
     public TextPainter(string fontFolder = DefaultFontFolder)
     {
-        (_regular, _ownRegular) = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        (_bold, _ownBold) = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        (_regular, _ownRegular, _regularDistance) = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        (_bold, _ownBold, _boldDistance) = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
         usesVectorFont = _ownRegular;
+        _regularRun = new GlyphRun(_regular);
+        _boldRun = new GlyphRun(_bold);
+        if (Environment.GetEnvironmentVariable("RALLY_MERGE_OUTLINE_COPIES") != "1")
+        {
+            var shader = new TextShader();
+            if (shader.isValid)
+                _shader = shader;
+            else
+                Console.Error.WriteLine("warning: the text shader did not compile; outlines are drawn as copies");
+        }
+    }
+
+    /// <summary>Whether text is drawn through <see cref="TextShader"/> (then <see cref="BeginShaded"/> before its glyphs).</summary>
+    internal bool shaded => _shader is not null;
+
+    internal GlyphRun RunOf(bool bold) => bold ? _boldRun : _regularRun;
+
+    /// <summary>
+    /// Whether an outline of <paramref name="outline"/> pixels round <paramref name="size"/>-pixel text
+    /// goes into the glyphs' own quads (else it is drawn as copies: no shader, an atlas without
+    /// distances, or an outline wider than the glyphs' margin).
+    /// </summary>
+    internal bool OutlineInQuad(bool bold, float size, float outline) =>
+        _shader is not null && (bold ? _boldDistance : _regularDistance)
+        && GlyphOutline.Fits(outline, size / FontOf(bold).BaseSize, FontOf(bold).GlyphPadding);
+
+    /// <summary>Flushes what was drawn so far and draws on with the text shader, when there is one.</summary>
+    internal void BeginShaded()
+    {
+        if (_shader is not null)
+            Raylib.BeginShaderMode(_shader.shader);
+    }
+
+    internal void EndShaded()
+    {
+        if (_shader is not null)
+            Raylib.EndShaderMode();
     }
 
     /// <summary>False when the built-in bitmap font stands in for a missing TTF.</summary>
@@ -43,24 +89,24 @@ public sealed class TextPainter : IDisposable
         return [.. list];
     }
 
-    private static (Font font, bool owned) Load(string path)
+    private static (Font font, bool owned, bool distances) Load(string path)
     {
         if (File.Exists(path))
         {
             var cps = Codepoints();
-            var f = LoadPadded(path, cps);
+            var (f, distances) = LoadPadded(path, cps);
             if (Raylib.IsFontValid(f))
-                return (f, true);
+                return (f, true, distances);
             f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
             if (Raylib.IsFontValid(f))
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                return (f, true);
+                return (f, true, false);
             }
             Console.Error.WriteLine($"warning: font {path} could not be loaded; using the built-in font");
         }
-        return (Raylib.GetFontDefault(), false);
+        return (Raylib.GetFontDefault(), false, false);
     }
 
     /// <summary>
@@ -70,7 +116,7 @@ public sealed class TextPainter : IDisposable
     /// </summary>
     public const int GlyphPadding = 12;
 
-    private static unsafe Font LoadPadded(string path, int[] codepoints)
+    private static unsafe (Font font, bool distances) LoadPadded(string path, int[] codepoints)
     {
         byte[] bytes;
         try
@@ -89,6 +135,10 @@ public sealed class TextPainter : IDisposable
                 return default;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            // The grey of a grey-and-alpha atlas is all white: it carries the distance from the glyphs instead.
+            var distances = atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Mipmaps == 1 && atlas.Data != null;
+            if (distances)
+                GlyphDistance.Encode(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height);
             var font = new Font
             {
                 BaseSize = AtlasSize,
@@ -100,7 +150,7 @@ public sealed class TextPainter : IDisposable
                 Texture = Upload(atlas),
             };
             Raylib.UnloadImage(atlas);
-            return font;
+            return (font, distances);
         }
     }
 
@@ -143,24 +193,50 @@ public sealed class TextPainter : IDisposable
         var top = position.Y - row * 0.5f * blockHeight;
         var fill = Space.ToRl(color);
         var edge = Space.ToRl(outlineColor ?? EColor.black.WithAlpha(color.a));
-        for (var i = 0; i < lines.Length; i++)
+        var run = RunOf(bold);
+        var inQuad = outline > 0f && OutlineInQuad(bold, size, outline);
+        BeginShaded();
+        try
         {
-            var line = lines[i];
-            var w = Raylib.MeasureTextEx(f, line, size, spacing).X;
-            // Whole pixels keep glyph edges sharp.
-            var at = new Vector2(MathF.Round(position.X - column * 0.5f * w), MathF.Round(top + i * lineHeight));
-            if (outline > 0f)
+            for (var i = 0; i < lines.Length; i++)
             {
-                var steps = outline > 2f ? 16 : 8;
-                for (var k = 0; k < steps; k++)
+                var line = lines[i];
+                var w = Raylib.MeasureTextEx(f, line, size, spacing).X;
+                // Whole pixels keep glyph edges sharp.
+                var at = new Vector2(MathF.Round(position.X - column * 0.5f * w), MathF.Round(top + i * lineHeight));
+                if (outline > 0f && !inQuad)
                 {
-                    var a = k * MathF.Tau / steps;
-                    Raylib.DrawTextEx(f, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, edge);
+                    var steps = outline > 2f ? 16 : 8;
+                    for (var k = 0; k < steps; k++)
+                    {
+                        var a = k * MathF.Tau / steps;
+                        Line(f, run, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, edge, OutlineFields.None);
+                    }
                 }
+                Line(f, run, line, at, size, spacing, fill, inQuad ? OutlineFields.Of(edge, outline * f.BaseSize / size, outline > 2f ? 16 : 8) : OutlineFields.None);
             }
-            Raylib.DrawTextEx(f, line, at, size, spacing, fill);
+        }
+        finally
+        {
+            EndShaded();
         }
     }
+
+    private void Line(Font f, GlyphRun run, string line, Vector2 at, float size, float spacing, Raylib_cs.Color color, in OutlineFields outline)
+    {
+        if (_shader is null)
+        {
+            Raylib.DrawTextEx(f, line, at, size, spacing, color);
+            return;
+        }
+        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length);
+        if (_utf8.Length < needed)
+            _utf8 = new byte[needed * 2];
+        var n = System.Text.Encoding.UTF8.GetBytes(line, _utf8);
+        run.Line(_utf8.AsSpan(0, n), at, size, spacing, color, Vector2.UnitX, outline);
+    }
+
+    private byte[] _utf8 = new byte[64];
 
     /// <summary>
     /// Draws <paramref name="text"/> inside a box (top-left and size in pixels), placed by
@@ -206,6 +282,7 @@ public sealed class TextPainter : IDisposable
 
     public void Dispose()
     {
+        _shader?.Dispose();
         if (_ownRegular)
             Raylib.UnloadFont(_regular);
         if (_ownBold)

@@ -53,8 +53,9 @@ public static class GlyphDistance
     /// </summary>
     public static float[] SquaredDistances(ReadOnlySpan<byte> greyAlpha, int width, int height)
     {
-        // Past any real distance, so a texel with no glyph in its column still finds one along its row.
-        var far = (double)width * width + (double)height * height + 1.0;
+        // Past any real distance (so a texel with no glyph in its column still finds one along its
+        // row) and past what the grey can tell (so an image without glyphs reads as far everywhere).
+        var far = Math.Max((double)width * width + (double)height * height + 1.0, (MaxTexels + 1.0) * (MaxTexels + 1.0));
         var d = new double[width * height];
         for (var i = 0; i < d.Length; i++)
             d[i] = greyAlpha[2 * i + 1] >= InsideCover ? 0.0 : far;

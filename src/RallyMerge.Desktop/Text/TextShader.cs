@@ -64,6 +64,8 @@ internal sealed class TextShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        // cos(2 pi k / 16), k = 0..8.
+        const float cosines[9] = float[9](1.0, 0.9238795, 0.7071068, 0.3826834, 0.0, -0.3826834, -0.7071068, -0.9238795, -1.0);
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
@@ -86,14 +88,22 @@ internal sealed class TextShader : IDisposable
             float rim = max(perPixel, 1.0);
             // As the copies round a circle would cover it near a straight edge: each copy shifted
             // outwards by width times its cosine, a see-through outline denser where they overlap.
-            float keep = 1.0;
-            for (int k = 0; k < 16; k++)
+            // The copies pair up (same cosine either side), so half the circle is enough, and copies
+            // shifted too little to reach the pixel end the walk.
+            float o = 0.0;
+            if (d < edgeWidth + 0.5 * rim)
             {
-                if (float(k) >= edgeCopies) break;
-                float shift = edgeWidth * cos(6.2831853 * float(k) / edgeCopies);
-                keep *= 1.0 - edgeColor.a * clamp((shift - d) / rim + 0.5, 0.0, 1.0);
+                float keep = 1.0;
+                int step = edgeCopies > 8.0 ? 1 : 2;
+                for (int k = 0; k <= 8; k += step)
+                {
+                    float c = clamp((edgeWidth * cosines[k] - d) / rim + 0.5, 0.0, 1.0);
+                    if (c <= 0.0) break;
+                    float left = 1.0 - edgeColor.a * c;
+                    keep *= (k == 0 || k == 8) ? left : left * left;
+                }
+                o = 1.0 - keep;
             }
-            float o = 1.0 - keep;
             float a = 1.0 - (1.0 - o) * (1.0 - f);
             vec3 c = a > 0.0 ? (fill.rgb * f + edgeColor.rgb * o * (1.0 - f)) / a : fill.rgb;
             finalColor = vec4(c, a);

@@ -46,52 +46,59 @@ public static class GlyphDistance
         return (byte)(255 - Math.Min(255f, steps));
     }
 
+    /// <summary>Squared distances up to this are exact; further ones read as at least this.</summary>
+    public const float ExactUpTo = (MaxTexels + 1f) * (MaxTexels + 1f);
+
     /// <summary>
-    /// Squared Euclidean distance of every texel to the nearest inside texel's centre (0 inside, and a
-    /// large number when the image holds no glyph at all), by separable lower envelopes of parabolas:
-    /// columns first, then rows, linear in the texels.
+    /// Squared Euclidean distance of every texel to the nearest inside texel's centre (0 inside; see
+    /// <see cref="ExactUpTo"/> for far texels), by separable lower envelopes of parabolas: columns
+    /// first, then rows, linear in the texels, the columns and rows spread over the cores (an atlas is
+    /// a million texels, made at start-up).
     /// </summary>
     public static float[] SquaredDistances(ReadOnlySpan<byte> greyAlpha, int width, int height)
     {
-        // Past any real distance (so a texel with no glyph in its column still finds one along its
-        // row) and past what the grey can tell (so an image without glyphs reads as far everywhere).
-        var far = Math.Max((double)width * width + (double)height * height + 1.0, (MaxTexels + 1.0) * (MaxTexels + 1.0));
-        var d = new double[width * height];
+        // Only distances the grey can tell matter: a cap keeps every sum a whole number a float holds.
+        const float far = ExactUpTo;
+        var d = new float[width * height];
         for (var i = 0; i < d.Length; i++)
-            d[i] = greyAlpha[2 * i + 1] >= InsideCover ? 0.0 : far;
+            d[i] = greyAlpha[2 * i + 1] >= InsideCover ? 0f : far;
         var n = Math.Max(width, height);
-        var f = new double[n];
-        var outLine = new double[n];
-        var v = new int[n];
-        var z = new double[n + 1];
-        for (var x = 0; x < width; x++)
+        Parallel.For(0, width, () => new Scratch(n), (x, _, s) =>
         {
             for (var y = 0; y < height; y++)
-                f[y] = d[y * width + x];
-            Envelope(f, height, outLine, v, z);
+                s.f[y] = d[y * width + x];
+            Envelope(s.f, height, s.result, s.v, s.z);
             for (var y = 0; y < height; y++)
-                d[y * width + x] = outLine[y];
-        }
-        for (var y = 0; y < height; y++)
+                d[y * width + x] = Math.Min(far, s.result[y]);
+            return s;
+        }, _ => { });
+        Parallel.For(0, height, () => new Scratch(n), (y, _, s) =>
         {
             var row = d.AsSpan(y * width, width);
-            row.CopyTo(f);
-            Envelope(f, width, outLine, v, z);
-            outLine.AsSpan(0, width).CopyTo(row);
-        }
-        var result = new float[d.Length];
-        for (var i = 0; i < d.Length; i++)
-            result[i] = (float)d[i];
-        return result;
+            row.CopyTo(s.f);
+            Envelope(s.f, width, s.result, s.v, s.z);
+            for (var x = 0; x < width; x++)
+                row[x] = Math.Min(far, s.result[x]);
+            return s;
+        }, _ => { });
+        return d;
+    }
+
+    private sealed class Scratch(int n)
+    {
+        public readonly float[] f = new float[n];
+        public readonly float[] result = new float[n];
+        public readonly int[] v = new int[n];
+        public readonly float[] z = new float[n + 1];
     }
 
     // Felzenszwalb and Huttenlocher's one-dimensional squared distance transform of f[0..n).
-    private static void Envelope(double[] f, int n, double[] result, int[] v, double[] z)
+    private static void Envelope(float[] f, int n, float[] result, int[] v, float[] z)
     {
         var k = 0;
         v[0] = 0;
-        z[0] = double.NegativeInfinity;
-        z[1] = double.PositiveInfinity;
+        z[0] = float.NegativeInfinity;
+        z[1] = float.PositiveInfinity;
         for (var q = 1; q < n; q++)
         {
             var s = Meet(f, v[k], q);
@@ -103,7 +110,7 @@ public static class GlyphDistance
             k++;
             v[k] = q;
             z[k] = s;
-            z[k + 1] = double.PositiveInfinity;
+            z[k + 1] = float.PositiveInfinity;
         }
         k = 0;
         for (var q = 0; q < n; q++)
@@ -111,10 +118,10 @@ public static class GlyphDistance
             while (z[k + 1] < q)
                 k++;
             var p = v[k];
-            result[q] = (double)(q - p) * (q - p) + f[p];
+            result[q] = (float)(q - p) * (q - p) + f[p];
         }
     }
 
     // Where the parabolas rooted at p and q cross.
-    private static double Meet(double[] f, int p, int q) => (f[q] + (double)q * q - (f[p] + (double)p * p)) / (2.0 * (q - p));
+    private static float Meet(float[] f, int p, int q) => (f[q] + (float)q * q - (f[p] + (float)p * p)) / (2f * (q - p));
 }

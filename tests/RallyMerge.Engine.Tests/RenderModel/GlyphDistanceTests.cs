@@ -20,11 +20,12 @@ public class GlyphDistanceTests
     [Fact]
     public void Squared_distances_match_a_brute_force_search_over_scattered_glyph_texels()
     {
-        const int w = 37, h = 23;
+        // Wide enough that the right-hand end, with no glyph texel, lies past the distances the grey tells.
+        const int w = 67, h = 23;
         var random = new Random(7);
         var inside = new bool[w * h];
         for (var i = 0; i < inside.Length; i++)
-            inside[i] = random.Next(40) == 0;
+            inside[i] = i % w < 40 && random.Next(40) == 0;
         inside[0] = false;
         inside[w * h - 1] = true; // a corner texel: parabolas meeting at the image's edge
         var data = Atlas(w, h, (x, y) => inside[y * w + x] ? (byte)(128 + random.Next(128)) : (byte)random.Next(128));
@@ -39,7 +40,8 @@ public class GlyphDistanceTests
                     for (var i = 0; i < w; i++)
                         if (inside[j * w + i])
                             best = Math.Min(best, (x - i) * (x - i) + (y - j) * (y - j));
-                Assert.True(best == d[y * w + x], $"texel ({x},{y}): {d[y * w + x]}, expected {best}");
+                var expected = Math.Min(best, GlyphDistance.ExactUpTo);
+                Assert.True(expected == d[y * w + x], $"texel ({x},{y}): {d[y * w + x]}, expected {expected}");
             }
     }
 

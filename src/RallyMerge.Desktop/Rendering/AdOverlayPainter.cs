@@ -122,7 +122,7 @@ public sealed class AdOverlayPainter(TextPainter text) : IOverlayPainter
         var spacing = TextPainter.Spacing(font, size);
         var m = Raylib.MeasureTextEx(font, s, size, spacing);
         var at = new Vector2(MathF.Round(center.X - m.X * 0.5f), MathF.Round(center.Y - m.Y * 0.5f));
-        Raylib.DrawTextEx(font, s, at, size, spacing, color);
+        text.DrawLine(s, at, size, color, bold);
     }
 
     private static Rectangle Rect(PixelRect r) => new(r.x, r.y, r.width, r.height);

@@ -33,11 +33,7 @@ public sealed class TextPainter : IDisposable
 
     public TextPainter(string fontFolder = DefaultFontFolder)
     {
-        (_regular, _ownRegular, _regularDistance) = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        (_bold, _ownBold, _boldDistance) = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
-        usesVectorFont = _ownRegular;
-        _regularRun = new GlyphRun(_regular);
-        _boldRun = new GlyphRun(_bold);
+        // The shader first: without it the atlases keep their plain white grey and draw as they always did.
         if (Environment.GetEnvironmentVariable("RALLY_MERGE_OUTLINE_COPIES") != "1")
         {
             var shader = new TextShader();
@@ -46,6 +42,12 @@ public sealed class TextPainter : IDisposable
             else
                 Console.Error.WriteLine("warning: the text shader did not compile; outlines are drawn as copies");
         }
+        var distances = _shader is not null;
+        (_regular, _ownRegular, _regularDistance) = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"), distances);
+        (_bold, _ownBold, _boldDistance) = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), distances);
+        usesVectorFont = _ownRegular;
+        _regularRun = new GlyphRun(_regular);
+        _boldRun = new GlyphRun(_bold);
     }
 
     /// <summary>Whether text is drawn through <see cref="TextShader"/> (then <see cref="BeginShaded"/> before its glyphs).</summary>
@@ -89,12 +91,12 @@ public sealed class TextPainter : IDisposable
         return [.. list];
     }
 
-    private static (Font font, bool owned, bool distances) Load(string path)
+    private static (Font font, bool owned, bool distances) Load(string path, bool withDistances)
     {
         if (File.Exists(path))
         {
             var cps = Codepoints();
-            var (f, distances) = LoadPadded(path, cps);
+            var (f, distances) = LoadPadded(path, cps, withDistances);
             if (Raylib.IsFontValid(f))
                 return (f, true, distances);
             f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
@@ -116,7 +118,7 @@ public sealed class TextPainter : IDisposable
     /// </summary>
     public const int GlyphPadding = 12;
 
-    private static unsafe (Font font, bool distances) LoadPadded(string path, int[] codepoints)
+    private static unsafe (Font font, bool distances) LoadPadded(string path, int[] codepoints, bool withDistances)
     {
         byte[] bytes;
         try
@@ -136,7 +138,7 @@ public sealed class TextPainter : IDisposable
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
             // The grey of a grey-and-alpha atlas is all white: it carries the distance from the glyphs instead.
-            var distances = atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Mipmaps == 1 && atlas.Data != null;
+            var distances = withDistances && atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Mipmaps == 1 && atlas.Data != null;
             if (distances)
                 GlyphDistance.Encode(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height);
             var font = new Font
@@ -215,6 +217,26 @@ public sealed class TextPainter : IDisposable
                 }
                 Line(f, run, line, at, size, spacing, fill, inQuad ? OutlineFields.Of(edge, outline * f.BaseSize / size, outline > 2f ? 16 : 8) : OutlineFields.None);
             }
+        }
+        finally
+        {
+            EndShaded();
+        }
+    }
+
+    /// <summary>
+    /// One plain line with its top-left at <paramref name="at"/>, as the library's own text drawing
+    /// places it; through the text shader when there is one (the atlas's grey is not white then).
+    /// </summary>
+    public void DrawLine(string line, Vector2 at, float size, Raylib_cs.Color color, bool bold = false)
+    {
+        if (string.IsNullOrEmpty(line) || size <= 0f)
+            return;
+        var f = FontOf(bold);
+        BeginShaded();
+        try
+        {
+            Line(f, RunOf(bold), line, at, size, Spacing(f, size), color, OutlineFields.None);
         }
         finally
         {

@@ -105,9 +105,23 @@ internal sealed class InstancedDraw : IDisposable
         Rlgl.DisableShader();
     }
 
-    // The window library draws no instanced range from a base vertex and instance.
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-    private static extern void glDrawElementsInstancedBaseVertexBaseInstance(uint mode, int count, uint type, nint indices, int instances, int baseVertex, uint baseInstance);
+    // The window library draws no instanced range from a base vertex and instance: GL 4.2 does, taken
+    // from the GL library once the window's context is current. Older contexts keep the per-mesh arrays.
+    private readonly unsafe delegate* unmanaged<uint, int, uint, nint, int, int, uint, void> _drawBaseInstance = ResolveBaseInstance();
+
+    /// <summary>True when the context can draw from the shared vertex array (<see cref="BeginShared"/>).</summary>
+    public unsafe bool canDrawShared => _drawBaseInstance != null;
+
+    private static unsafe delegate* unmanaged<uint, int, uint, nint, int, int, uint, void> ResolveBaseInstance()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetString", out var getString)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glDrawElementsInstancedBaseVertexBaseInstance", out var draw))
+            return null;
+        const uint version = 0x1F02; // GL_VERSION
+        var text = System.Runtime.InteropServices.Marshal.PtrToStringUTF8(((delegate* unmanaged<uint, nint>)getString)(version));
+        return GraphicsVersion.AtLeast(text, 4, 2) ? (delegate* unmanaged<uint, int, uint, nint, int, int, uint, void>)draw : null;
+    }
 
     private const uint Triangles = 0x0004; // GL_TRIANGLES
     private const uint UnsignedShort = 0x1403; // GL_UNSIGNED_SHORT
@@ -119,7 +133,7 @@ internal sealed class InstancedDraw : IDisposable
     /// </summary>
     public unsafe void BeginShared(uint vao, Shader shader, in Matrix4x4 viewProjection)
     {
-        if (_shared || _vbo == 0)
+        if (_shared || _vbo == 0 || !canDrawShared)
             return;
         var attribute = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         if (attribute < 0)
@@ -141,11 +155,11 @@ internal sealed class InstancedDraw : IDisposable
     }
 
     /// <summary>Draws <paramref name="count"/> instances from <paramref name="first"/> of one mesh of the shared vertex array.</summary>
-    public void DrawShared(MeshSpan span, int first, int count)
+    public unsafe void DrawShared(MeshSpan span, int first, int count)
     {
         if (!_shared || count <= 0 || span.indexCount == 0)
             return;
-        glDrawElementsInstancedBaseVertexBaseInstance(Triangles, span.indexCount, UnsignedShort, span.firstIndex * sizeof(ushort), count, span.baseVertex, (uint)first);
+        _drawBaseInstance(Triangles, span.indexCount, UnsignedShort, span.firstIndex * sizeof(ushort), count, span.baseVertex, (uint)first);
     }
 
     public void EndShared()

@@ -235,7 +235,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
             var mesh = b.key.facing ? _meshes.Cap(b.key.level) : _meshes.Mesh(b.key.mesh, b.key.level);
             triangles += (long)b.count * mesh.TriangleCount;
-            if (!libraryDraws && sharedDraws && b.key.texture is null)
+            if (!libraryDraws && sharedDraws && _draw.canDrawShared && b.key.texture is null)
             {
                 _draw.BeginShared(_meshes.sharedVao, _plain.Shader, viewProjection);
                 _draw.DrawShared(b.key.facing ? _meshes.CapSpan(b.key.level) : _meshes.Span(b.key.mesh, b.key.level), b.first, b.count);

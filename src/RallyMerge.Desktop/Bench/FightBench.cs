@@ -75,6 +75,7 @@ public static class FightBench
             host.renderer.tolerancePixels = tol;
         host.renderer.libraryDraws = Environment.GetEnvironmentVariable("RALLY_MERGE_LIBRARY_DRAWS") == "1";
         host.renderer.facingSpheres = Environment.GetEnvironmentVariable("RALLY_MERGE_WHOLE_SPHERES") != "1";
+        host.renderer.sharedDraws = Environment.GetEnvironmentVariable("RALLY_MERGE_OWN_ARRAYS") != "1";
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var dt = 1f / (refresh > 0 ? refresh : 60);
         var fightFrames = Math.Max(30, (int)(seconds / Rounds / dt));

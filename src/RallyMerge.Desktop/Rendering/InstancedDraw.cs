@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RallyMerge.Engine.Rendering;
 
 namespace RallyMerge.Desktop.Rendering;
 
@@ -102,6 +103,73 @@ internal sealed class InstancedDraw : IDisposable
             Rlgl.DisableTexture();
         }
         Rlgl.DisableShader();
+    }
+
+    // The window library draws no instanced range from a base vertex and instance: GL 4.2 does, taken
+    // from the GL library once the window's context is current. Older contexts keep the per-mesh arrays.
+    private readonly unsafe delegate* unmanaged<uint, int, uint, nint, int, int, uint, void> _drawBaseInstance = ResolveBaseInstance();
+
+    /// <summary>True when the context can draw from the shared vertex array (<see cref="BeginShared"/>).</summary>
+    public unsafe bool canDrawShared => _drawBaseInstance != null;
+
+    private static unsafe delegate* unmanaged<uint, int, uint, nint, int, int, uint, void> ResolveBaseInstance()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetString", out var getString)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glDrawElementsInstancedBaseVertexBaseInstance", out var draw))
+            return null;
+        const uint version = 0x1F02; // GL_VERSION
+        var text = System.Runtime.InteropServices.Marshal.PtrToStringUTF8(((delegate* unmanaged<uint, nint>)getString)(version));
+        return GraphicsVersion.AtLeast(text, 4, 2) ? (delegate* unmanaged<uint, int, uint, nint, int, int, uint, void>)draw : null;
+    }
+
+    private const uint Triangles = 0x0004; // GL_TRIANGLES
+    private const uint UnsignedShort = 0x1403; // GL_UNSIGNED_SHORT
+    private bool _shared;
+
+    /// <summary>
+    /// Binds the shader, the shared vertex array (<see cref="MeshLibrary.sharedVao"/>) and the instance
+    /// buffer once for a run of <see cref="DrawShared"/> calls; <see cref="EndShared"/> unbinds them.
+    /// </summary>
+    public unsafe void BeginShared(uint vao, Shader shader, in Matrix4x4 viewProjection)
+    {
+        if (_shared || _vbo == 0 || !canDrawShared)
+            return;
+        var attribute = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        if (attribute < 0)
+            return;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(_vbo);
+        // Set every frame: the instance buffer is made anew when it grows. The columns stay switched on
+        // in this array, which nothing else draws from.
+        for (var column = 0; column < 4; column++)
+        {
+            var location = (uint)(attribute + column);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, FloatType, false, MatrixBytes, column * 16);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        _shared = true;
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances from <paramref name="first"/> of one mesh of the shared vertex array.</summary>
+    public unsafe void DrawShared(MeshSpan span, int first, int count)
+    {
+        if (!_shared || count <= 0 || span.indexCount == 0)
+            return;
+        _drawBaseInstance(Triangles, span.indexCount, UnsignedShort, span.firstIndex * sizeof(ushort), count, span.baseVertex, (uint)first);
+    }
+
+    public void EndShared()
+    {
+        if (!_shared)
+            return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        _shared = false;
     }
 
     public void Dispose()

@@ -56,6 +56,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Draw batches through the window library's own instanced call (for comparison) instead of the renderer's buffer.</summary>
     public bool libraryDraws;
 
+    /// <summary>Untextured batches drawn one after another from the shared vertex array; off, each from its own mesh's array (for comparison).</summary>
+    public bool sharedDraws = true;
+
     /// <summary>How far, in pixels, a curved part's outline may stray from its round shape.</summary>
     public float tolerancePixels = PrimitiveDetail.DefaultTolerancePixels;
 
@@ -226,11 +229,20 @@ public sealed partial class SceneRenderer : IDisposable
             // The pictures after the curved parts, before the track's boxes and planes they stand on.
             if (!picturesDrawn && b.key.drawRank > 0)
             {
+                _draw.EndShared();
                 DrawPictures();
                 picturesDrawn = true;
             }
             var mesh = b.key.facing ? _meshes.Cap(b.key.level) : _meshes.Mesh(b.key.mesh, b.key.level);
             triangles += (long)b.count * mesh.TriangleCount;
+            if (!libraryDraws && sharedDraws && _draw.canDrawShared && b.key.texture is null)
+            {
+                _draw.BeginShared(_meshes.sharedVao, _plain.Shader, viewProjection);
+                _draw.DrawShared(b.key.facing ? _meshes.CapSpan(b.key.level) : _meshes.Span(b.key.mesh, b.key.level), b.first, b.count);
+                instances += b.count;
+                continue;
+            }
+            _draw.EndShared();
             if (b.key.texture is not null)
                 _shader.SetTexture(b.key.scale, b.key.offset);
             if (libraryDraws)
@@ -241,6 +253,7 @@ public sealed partial class SceneRenderer : IDisposable
                 _draw.Draw(mesh, _shader.shader, _textures.Pattern(b.key.texture), b.first, b.count, viewProjection);
             instances += b.count;
         }
+        _draw.EndShared();
         if (!picturesDrawn)
             DrawPictures();
         lastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawing).TotalSeconds;

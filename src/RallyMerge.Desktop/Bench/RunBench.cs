@@ -152,6 +152,8 @@ public static class RunBench
         host.renderer.detail = Environment.GetEnvironmentVariable("RALLY_MERGE_FULL_DETAIL") != "1";
         // Every member as meshes, for comparison: RALLY_MERGE_NO_PICTURES=1.
         host.renderer.pictures = Environment.GetEnvironmentVariable("RALLY_MERGE_NO_PICTURES") != "1";
+        // Members drawn as pictures posed in full every frame, for comparison: RALLY_MERGE_FULL_POSES=1.
+        host.renderer.leanPoses = Environment.GetEnvironmentVariable("RALLY_MERGE_FULL_POSES") != "1";
         if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_PICTURE_PIXELS"), System.Globalization.CultureInfo.InvariantCulture, out var px))
             host.renderer.pictureMaxPixels = px;
         if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_DETAIL_TOLERANCE"), System.Globalization.CultureInfo.InvariantCulture, out var tol))

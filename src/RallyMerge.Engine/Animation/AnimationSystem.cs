@@ -15,6 +15,30 @@ public sealed class AnimationSystem : WorldSystem
 
     public int count => _animators.Count;
 
+    /// <summary>Animators holding their parts back (<see cref="Animator.Lean"/>); while none does, nothing needs settling.</summary>
+    internal int leanCount;
+
+    /// <summary>Writes every held-back pose, so the parts show the state as stepped.</summary>
+    protected internal override void Settle()
+    {
+        if (leanCount <= 0)
+            return;
+        foreach (var a in _animators)
+            a.Settle();
+    }
+
+    /// <summary>Writes the held-back poses of the animators in <paramref name="root"/>'s hierarchy (before it is copied).</summary>
+    internal void SettleTree(GameObject root)
+    {
+        if (leanCount <= 0)
+            return;
+        foreach (var c in root.components)
+            if (c is Animator a)
+                a.Settle();
+        foreach (var t in root.transform.childList)
+            SettleTree(t.gameObject);
+    }
+
     internal void Add(Animator a)
     {
         if (!_animators.Contains(a))

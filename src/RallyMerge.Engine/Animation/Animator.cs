@@ -26,6 +26,12 @@ public sealed class Animator : Behaviour, IStateHashed
     private PartBinding[]? _partArray;
     private Dictionary<AnimationClip, PartBinding?[]>? _trackParts;
 
+    // Lean: the backend draws the object as one picture, so only the kept part is written each frame;
+    // the others keep their values in their bindings until Settle writes them. Never copied.
+    private bool _lean;
+    private bool _stale;
+    private Transform? _kept;
+
     /// <summary>Multiplies the frame time; 0 freezes, negative plays back towards the start.</summary>
     public float speed = 1f;
 
@@ -134,16 +140,71 @@ public sealed class Animator : Behaviour, IStateHashed
 
     public bool HasState(string state) => GetClip(state) is not null;
 
+    /// <summary>True while the parts other than the kept one are not written each frame (see <see cref="Lean"/>).</summary>
+    public bool lean => _lean;
+
+    /// <summary>
+    /// Stops writing the parts other than <paramref name="kept"/> each frame, for an object the backend
+    /// draws as one picture. States, times and the pose each part should show go on exactly as before;
+    /// the held-back parts are written by <see cref="Settle"/>, which the world calls before anything reads
+    /// them as state (a copy, a state hash) and <see cref="Unlean"/> and disabling call too.
+    /// </summary>
+    public void Lean(Transform? kept)
+    {
+        _kept = kept;
+        if (_lean || !isActiveAndEnabled)
+            return;
+        _lean = true;
+        World.GetSystem<AnimationSystem>().leanCount++;
+    }
+
+    /// <summary>Writes every part every frame again, starting with the pose held back.</summary>
+    public void Unlean()
+    {
+        if (!_lean)
+            return;
+        _lean = false;
+        _kept = null;
+        if (gameObjectField?.world?.FindSystem<AnimationSystem>() is { } system)
+            system.leanCount--;
+        Settle();
+    }
+
+    /// <summary>Writes the parts held back while lean with the pose of the last frame, as if they had been written then.</summary>
+    public void Settle()
+    {
+        if (!_stale)
+            return;
+        _stale = false;
+        if (_partArray is { } parts)
+            foreach (var p in parts)
+                p.Apply(transform);
+    }
+
     /// <summary>Takes the parts' present poses as their rest poses.</summary>
     public void Rebind()
     {
+        Settle();
         foreach (var p in _parts.Values)
             p.hasRest = false;
     }
 
     protected internal override void OnEnable() => World.GetSystem<AnimationSystem>().Add(this);
 
-    protected internal override void OnDisable() => World.FindSystem<AnimationSystem>()?.Remove(this);
+    protected internal override void OnDisable()
+    {
+        // A switched-off animator leaves its parts in the last pose, held back or not.
+        Unlean();
+        World.FindSystem<AnimationSystem>()?.Remove(this);
+    }
+
+    internal override void ResetAfterClone()
+    {
+        base.ResetAfterClone();
+        _lean = false;
+        _stale = false;
+        _kept = null;
+    }
 
     protected internal override void OnCloned(CloneMap map)
     {
@@ -201,8 +262,19 @@ public sealed class Animator : Behaviour, IStateHashed
                 if (bound[k] is { } p)
                     p.Blend(tracks[k].property, tracks[k].Sample(t), w);
         }
+        if (!_lean)
+        {
+            foreach (var p in parts)
+                p.Apply(transform);
+            return;
+        }
         foreach (var p in parts)
-            p.Apply(transform);
+        {
+            if (p.CanWait && !ReferenceEquals(p.bound, _kept))
+                _stale = true;
+            else
+                p.Apply(transform);
+        }
     }
 
     /// <summary>
@@ -299,6 +371,12 @@ public sealed class Animator : Behaviour, IStateHashed
         public bool hasRest;
 
         public PartBinding(string path) => _path = path;
+
+        public Transform? bound => _transform;
+
+        // Only a bound part with its rest pose taken and nothing but its transform to write may be held
+        // back: anything else is looked up or read in Apply, which must then happen as it would have.
+        public bool CanWait => _transform is { IsDestroyed: false } && hasRest && _rectChecked && _rect is null && !_alpha;
 
         public void Animates(AnimatedProperty property)
         {

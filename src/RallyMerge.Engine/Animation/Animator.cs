@@ -31,6 +31,11 @@ public sealed class Animator : Behaviour, IStateHashed
     private bool _lean;
     private bool _stale;
     private Transform? _kept;
+    // What the layers stood at in the last lean frame: the held-back parts are posed from it.
+    private AnimationClip?[]? _posedClips;
+    private double[]? _posedTimes;
+    private float[]? _posedWeights;
+    private int _posedLayers;
 
     /// <summary>Multiplies the frame time; 0 freezes, negative plays back towards the start.</summary>
     public float speed = 1f;
@@ -176,9 +181,8 @@ public sealed class Animator : Behaviour, IStateHashed
         if (!_stale)
             return;
         _stale = false;
-        if (_partArray is { } parts)
-            foreach (var p in parts)
-                p.Apply(transform);
+        if (_partArray is { } parts && _posedClips is not null)
+            Pose(parts, _posedClips, _posedTimes, _posedWeights);
     }
 
     /// <summary>Takes the parts' present poses as their rest poses.</summary>
@@ -204,6 +208,9 @@ public sealed class Animator : Behaviour, IStateHashed
         _lean = false;
         _stale = false;
         _kept = null;
+        _posedClips = null;
+        _posedTimes = null;
+        _posedWeights = null;
     }
 
     protected internal override void OnCloned(CloneMap map)
@@ -247,34 +254,92 @@ public sealed class Animator : Behaviour, IStateHashed
                 l.time = Math.Max(0.0, l.time + step);
         }
         var parts = _partArray ??= [.. _parts.Values];
-        foreach (var p in parts)
-            p.Reset();
-        for (var i = 0; i < _layers.Count; i++)
+        if (!_lean)
+        {
+            Pose(parts, null, null, null);
+            return;
+        }
+        // Held back: only what the layers stood at is kept, and only the parts that cannot wait are posed.
+        var count = _layers.Count;
+        if (_posedClips is null || _posedClips.Length < count)
+        {
+            _posedClips = new AnimationClip?[count];
+            _posedTimes = new double[count];
+            _posedWeights = new float[count];
+        }
+        for (var i = 0; i < count; i++)
         {
             var l = _layers[i];
-            var w = i == 0 ? 1f : l.weight;
-            if (l.current is not { } clip || w <= 0f)
+            _posedClips[i] = l.current;
+            _posedTimes![i] = l.time;
+            _posedWeights![i] = i == 0 ? 1f : l.weight;
+        }
+        _posedLayers = count;
+        var waiting = 0;
+        foreach (var p in parts)
+        {
+            p.now = !p.CanWait || ReferenceEquals(p.bound, _kept);
+            if (!p.now)
+                waiting++;
+        }
+        if (waiting > 0)
+            _stale = true;
+        PoseNow(parts);
+    }
+
+    /// <summary>Poses the parts from the layers as they stand, or as they stood when held back (<paramref name="clips"/> given).</summary>
+    private void Pose(PartBinding[] parts, AnimationClip?[]? clips, double[]? times, float[]? weights)
+    {
+        foreach (var p in parts)
+            p.Reset();
+        var count = clips is null ? _layers.Count : _posedLayers;
+        for (var i = 0; i < count; i++)
+        {
+            AnimationClip? clip;
+            double time;
+            float w;
+            if (clips is null)
+            {
+                var l = _layers[i];
+                (clip, time, w) = (l.current, l.time, i == 0 ? 1f : l.weight);
+            }
+            else
+                (clip, time, w) = (clips[i], times![i], weights![i]);
+            if (clip is null || w <= 0f)
                 continue;
-            var t = clip.LocalTime(l.time);
+            var t = clip.LocalTime(time);
             var tracks = clip.trackList;
             var bound = TrackParts(clip);
             for (var k = 0; k < tracks.Count; k++)
                 if (bound[k] is { } p)
                     p.Blend(tracks[k].property, tracks[k].Sample(t), w);
         }
-        if (!_lean)
+        foreach (var p in parts)
+            p.Apply(transform);
+    }
+
+    // The lean frame: only the parts marked now are blended and written.
+    private void PoseNow(PartBinding[] parts)
+    {
+        foreach (var p in parts)
+            if (p.now)
+                p.Reset();
+        for (var i = 0; i < _posedLayers; i++)
         {
-            foreach (var p in parts)
-                p.Apply(transform);
-            return;
+            var clip = _posedClips![i];
+            var w = _posedWeights![i];
+            if (clip is null || w <= 0f)
+                continue;
+            var t = clip.LocalTime(_posedTimes![i]);
+            var tracks = clip.trackList;
+            var bound = TrackParts(clip);
+            for (var k = 0; k < tracks.Count; k++)
+                if (bound[k] is { now: true } p)
+                    p.Blend(tracks[k].property, tracks[k].Sample(t), w);
         }
         foreach (var p in parts)
-        {
-            if (p.CanWait && !ReferenceEquals(p.bound, _kept))
-                _stale = true;
-            else
+            if (p.now)
                 p.Apply(transform);
-        }
     }
 
     /// <summary>
@@ -333,6 +398,7 @@ public sealed class Animator : Behaviour, IStateHashed
     {
         if (!_parts.TryGetValue(track.path, out var p))
         {
+            Settle(); // a new part is posed from the next frame on, as ever
             _parts[track.path] = p = new PartBinding(track.path);
             _partArray = null;
             _trackParts = null;
@@ -373,6 +439,9 @@ public sealed class Animator : Behaviour, IStateHashed
         public PartBinding(string path) => _path = path;
 
         public Transform? bound => _transform;
+
+        /// <summary>Posed in this lean frame.</summary>
+        public bool now;
 
         // Only a bound part with its rest pose taken and nothing but its transform to write may be held
         // back: anything else is looked up or read in Apply, which must then happen as it would have.

@@ -33,6 +33,10 @@ public class LeanAnimatorTests
             var parts = new ClipParts("body", head: "body/head", rightArm: "body/arm", rightLeg: "leg", height: 1.2f);
             anim = root.AddComponent<Animator>();
             anim.AddStates(StockClips.All(parts));
+            // A half-weighted nod over the walk, on its own layer.
+            anim.AddState(new AnimationClip("nod", 0.8f, loop: true)
+                .Rotation("body/head", CurveInterpolation.Smooth, (0f, Vector3.Zero), (0.4f, new Vector3(20f, 5f, 0f)), (0.8f, Vector3.Zero)), 1);
+            anim.SetLayerWeight(1, 0.5f);
             anim.Play("walk");
             picture = root.AddComponent<Impostor>();
             picture.look = "unit";
@@ -66,6 +70,7 @@ public class LeanAnimatorTests
         ["a state started just before the hash"] = u => u.anim.Play("attack"),
         ["a state restarted part way"] = u => u.anim.Play("walk", 0, 0.3f),
         ["the speed changed"] = u => u.anim.speed = 1.7f,
+        ["a layer's weight changed"] = u => u.anim.SetLayerWeight(1, 0.9f),
         ["nothing"] = _ => { },
     };
 
@@ -87,23 +92,23 @@ public class LeanAnimatorTests
             {
                 act(full);
                 act(lean);
+                // Between the change and the next step the parts still show the last step's pose.
+                Assert.Equal(full.world.ComputeStateHash64(), lean.world.ComputeStateHash64());
             }
             full.Step();
             lean.Step();
             // The anchor the picture stands on moves every frame.
             SamePose(full.body, lean.body);
-            if (f % 9 == 4 || f == 17)
+            if (f % 9 == 4)
                 Assert.Equal(full.world.ComputeStateHash64(), lean.world.ComputeStateHash64());
         }
         Assert.True(lean.anim.lean);
-        act(full);
-        act(lean);
-        Assert.Equal(full.world.ComputeStateHash64(), lean.world.ComputeStateHash64());
 
+        // Copied straight after a step, as a gate copies members.
         var fullCopy = full.world.Instantiate(full.root).transform;
         var leanCopy = lean.world.Instantiate(lean.root).transform;
-        for (var k = 0; k < fullCopy.childCount; k++)
-            SamePose(fullCopy.GetChild(k), leanCopy.GetChild(k));
+        foreach (var path in new[] { "body", "body/head", "body/arm", "leg" })
+            SamePose(fullCopy.Find(path)!, leanCopy.Find(path)!);
         Assert.False(leanCopy.GetComponent<Animator>()!.lean); // a copy is posed in full until drawn as a picture
         full.Step(3);
         lean.Step(3);

@@ -332,6 +332,9 @@ public sealed partial class SceneRenderer
     private void CollectMember(Engine.Core.Transform root, bool matrices = true)
     {
         _memberParts.Clear();
+        // A picture is taken of the pose as stepped, not of parts held back since it went lean.
+        if (matrices && root.gameObject.GetComponent<Impostor>()?.pose is { } animator)
+            animator.Settle();
         Walk(root);
 
         void Walk(Engine.Core.Transform t)

@@ -205,7 +205,7 @@ public static class RunBench
         int minCrowd = int.MaxValue, maxCrowd = 0;
         long crowdSum = 0;
         // Frames with nearly the whole crowd: on a shipped track its hazards thin the crowd as it goes.
-        double fullSeconds = 0;
+        double fullSeconds = 0, fullBusy = 0, fullStep = 0, fullBuild = 0, fullPlan = 0;
         var fullFrames = 0;
         for (var round = 0; round < Rounds; round++)
         {
@@ -221,10 +221,15 @@ public static class RunBench
                 var cpuBefore = ThreadCpu.Seconds();
                 host.Frame(dt);
                 var took = Stopwatch.GetElapsedTime(before).TotalSeconds;
+                var tookCpu = ThreadCpu.Seconds() - cpuBefore;
                 times.Add(took);
                 if (crowd.count * 10 >= CrowdSize * 9)
                 {
                     fullSeconds += took;
+                    fullBusy += tookCpu;
+                    fullStep += host.lastStepSeconds;
+                    fullBuild += host.renderer.lastBuildSeconds;
+                    fullPlan += host.renderer.lastPlanSeconds;
                     fullFrames++;
                 }
                 crowdSum += crowd.count;
@@ -235,7 +240,7 @@ public static class RunBench
                 worstStepBytes = Math.Max(worstStepBytes, host.lastStepBytes);
                 if (host.lastStepBytes > 0)
                     stepFramesAllocating++;
-                busy += ThreadCpu.Seconds() - cpuBefore;
+                busy += tookCpu;
                 step += host.lastStepSeconds;
                 stepCpu += host.lastStepCpuSeconds;
                 build += host.renderer.lastBuildSeconds;
@@ -271,7 +276,10 @@ public static class RunBench
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");
         if (fullFrames > 0 && fullFrames < n)
+        {
             Console.WriteLine($"  frames with at least {CrowdSize * 9 / 10} members: {fullFrames}, mean {fullSeconds / fullFrames * 1000:0.000} ms, ratio {fullSeconds / fullFrames / bare:0.00}");
+            Console.WriteLine($"    main thread busy {fullBusy / fullFrames * 1000:0.000} ms, world step {fullStep / fullFrames * 1000:0.000} ms, instance lists {fullBuild / fullFrames * 1000:0.000} ms (choosing pictures {fullPlan / fullFrames * 1000:0.000} ms)");
+        }
         return 0;
     }
 

@@ -27,16 +27,31 @@ public sealed class AnimationSystem : WorldSystem
             a.Settle();
     }
 
-    /// <summary>Writes the held-back poses of the animators in <paramref name="root"/>'s hierarchy (before it is copied).</summary>
+    /// <summary>
+    /// Writes the held-back poses that <paramref name="root"/>'s hierarchy shows (before it is copied): its
+    /// own animators' and those above it, whose parts it may be or hold.
+    /// </summary>
     internal void SettleTree(GameObject root)
     {
         if (leanCount <= 0)
             return;
-        foreach (var c in root.components)
+        for (var up = root.transform.parent; up is not null; up = up.parent)
+            SettleOn(up.gameObject);
+        SettleDown(root);
+    }
+
+    private static void SettleDown(GameObject go)
+    {
+        SettleOn(go);
+        foreach (var t in go.transform.childList)
+            SettleDown(t.gameObject);
+    }
+
+    private static void SettleOn(GameObject go)
+    {
+        foreach (var c in go.components)
             if (c is Animator a)
                 a.Settle();
-        foreach (var t in root.transform.childList)
-            SettleTree(t.gameObject);
     }
 
     internal void Add(Animator a)

@@ -104,7 +104,8 @@ public class LeanAnimatorTests
         }
         Assert.True(lean.anim.lean);
 
-        // Copied straight after a step, as a gate copies members.
+        // Copied straight after a step, as a gate copies members; a part copied on its own first.
+        SamePose(full.world.Instantiate(full.arm.gameObject).transform, lean.world.Instantiate(lean.arm.gameObject).transform);
         var fullCopy = full.world.Instantiate(full.root).transform;
         var leanCopy = lean.world.Instantiate(lean.root).transform;
         foreach (var path in new[] { "body", "body/head", "body/arm", "leg" })

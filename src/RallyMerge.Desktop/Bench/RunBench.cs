@@ -303,7 +303,7 @@ public static class RunBench
         types?.Print(Console.Out);
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");
-        if (fullFrames > 0 && fullFrames < n)
+        if (fullFrames > 0 && (fullFrames < n || warmPassOn is not null))
         {
             Console.WriteLine($"  frames with at least {CrowdSize * 9 / 10} members: {fullFrames}, mean {fullSeconds / fullFrames * 1000:0.000} ms, ratio {fullSeconds / fullFrames / bare:0.00}");
             if (fullRounds > 0)

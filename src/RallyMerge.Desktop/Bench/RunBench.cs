@@ -152,6 +152,8 @@ public static class RunBench
         host.renderer.detail = Environment.GetEnvironmentVariable("RALLY_MERGE_FULL_DETAIL") != "1";
         // Every member as meshes, for comparison: RALLY_MERGE_NO_PICTURES=1.
         host.renderer.pictures = Environment.GetEnvironmentVariable("RALLY_MERGE_NO_PICTURES") != "1";
+        // Members drawn as pictures posed in full every frame, for comparison: RALLY_MERGE_FULL_POSES=1.
+        host.renderer.leanPoses = Environment.GetEnvironmentVariable("RALLY_MERGE_FULL_POSES") != "1";
         if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_PICTURE_PIXELS"), System.Globalization.CultureInfo.InvariantCulture, out var px))
             host.renderer.pictureMaxPixels = px;
         if (float.TryParse(Environment.GetEnvironmentVariable("RALLY_MERGE_DETAIL_TOLERANCE"), System.Globalization.CultureInfo.InvariantCulture, out var tol))
@@ -173,15 +175,19 @@ public static class RunBench
         }
 
         // Until the crowd is complete, then a few frames for the caches to settle, with a bound.
-        var warm = 0;
-        var complete = -1;
-        while (warm < 3000 && !Raylib.WindowShouldClose() && (complete < 0 || warm < complete + 30))
+        void WarmUntilComplete()
         {
-            host.Frame(dt);
-            warm++;
-            if (complete < 0 && PlayerMovement.instance is { } c && c.count >= CrowdSize)
-                complete = warm;
+            var warm = 0;
+            var complete = -1;
+            while (warm < 3000 && !Raylib.WindowShouldClose() && (complete < 0 || warm < complete + 30))
+            {
+                host.Frame(dt);
+                warm++;
+                if (complete < 0 && PlayerMovement.instance is { } c && c.count >= CrowdSize)
+                    complete = warm;
+            }
         }
+        WarmUntilComplete();
         var crowd = PlayerMovement.instance;
         if (crowd is null || crowd.count < CrowdSize)
         {
@@ -203,10 +209,28 @@ public static class RunBench
         int minCrowd = int.MaxValue, maxCrowd = 0;
         long crowdSum = 0;
         // Frames with nearly the whole crowd: on a shipped track its hazards thin the crowd as it goes.
-        double fullSeconds = 0;
+        double fullSeconds = 0, fullBusy = 0, fullStep = 0, fullBuild = 0, fullPlan = 0;
         var fullFrames = 0;
+        // A shipped track's full crowd lasts a couple of seconds: each round runs it again from the start,
+        // so every round has full-crowd frames next to its own bare round.
+        double fullRatioSum = 0;
+        var fullRounds = 0;
         for (var round = 0; round < Rounds; round++)
         {
+            if (round > 0 && warmPassOn is not null)
+            {
+                host.world.scenes.LoadScene(host.world.scenes.activeScene.buildIndex);
+                host.world.FindObjectOfType<RunningGame>()!.levels = [warmPassOn];
+                WarmUntilComplete();
+                if (PlayerMovement.instance is not { count: >= CrowdSize } again)
+                {
+                    Console.Error.WriteLine($"bench-run: round {round + 1}: the crowd never reached {CrowdSize}");
+                    return 1;
+                }
+                crowd = again;
+            }
+            var roundFullSeconds = fullSeconds;
+            var roundFullFrames = fullFrames;
             paint.Reset();
             var sw = Stopwatch.StartNew();
             var frames = 0;
@@ -219,10 +243,15 @@ public static class RunBench
                 var cpuBefore = ThreadCpu.Seconds();
                 host.Frame(dt);
                 var took = Stopwatch.GetElapsedTime(before).TotalSeconds;
+                var tookCpu = ThreadCpu.Seconds() - cpuBefore;
                 times.Add(took);
                 if (crowd.count * 10 >= CrowdSize * 9)
                 {
                     fullSeconds += took;
+                    fullBusy += tookCpu;
+                    fullStep += host.lastStepSeconds;
+                    fullBuild += host.renderer.lastBuildSeconds;
+                    fullPlan += host.renderer.lastPlanSeconds;
                     fullFrames++;
                 }
                 crowdSum += crowd.count;
@@ -233,7 +262,7 @@ public static class RunBench
                 worstStepBytes = Math.Max(worstStepBytes, host.lastStepBytes);
                 if (host.lastStepBytes > 0)
                     stepFramesAllocating++;
-                busy += ThreadCpu.Seconds() - cpuBefore;
+                busy += tookCpu;
                 step += host.lastStepSeconds;
                 stepCpu += host.lastStepCpuSeconds;
                 build += host.renderer.lastBuildSeconds;
@@ -249,7 +278,13 @@ public static class RunBench
                 frames++;
             }
             painted += paint.seconds;
-            bare += RenderBench.BareLoop(slice, mixed: false) / Rounds;
+            var bareRound = RenderBench.BareLoop(slice, mixed: false);
+            bare += bareRound / Rounds;
+            if (fullFrames > roundFullFrames && bareRound > 0)
+            {
+                fullRatioSum += (fullSeconds - roundFullSeconds) / (fullFrames - roundFullFrames) / bareRound;
+                fullRounds++;
+            }
             bareBusy += RenderBench.lastMeasureBusySeconds / Rounds;
         }
         if (crowd.finished)
@@ -268,8 +303,13 @@ public static class RunBench
         types?.Print(Console.Out);
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");
-        if (fullFrames > 0 && fullFrames < n)
+        if (fullFrames > 0 && (fullFrames < n || warmPassOn is not null))
+        {
             Console.WriteLine($"  frames with at least {CrowdSize * 9 / 10} members: {fullFrames}, mean {fullSeconds / fullFrames * 1000:0.000} ms, ratio {fullSeconds / fullFrames / bare:0.00}");
+            if (fullRounds > 0)
+                Console.WriteLine($"    each round against its own bare round: mean ratio {fullRatioSum / fullRounds:0.00} over {fullRounds} rounds");
+            Console.WriteLine($"    main thread busy {fullBusy / fullFrames * 1000:0.000} ms, world step {fullStep / fullFrames * 1000:0.000} ms, instance lists {fullBuild / fullFrames * 1000:0.000} ms (choosing pictures {fullPlan / fullFrames * 1000:0.000} ms)");
+        }
         return 0;
     }
 

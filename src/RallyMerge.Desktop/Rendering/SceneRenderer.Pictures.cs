@@ -16,6 +16,9 @@ public sealed partial class SceneRenderer
     /// <summary>Pictures for small marked hierarchies; off, they always draw their meshes.</summary>
     public bool pictures = true;
 
+    /// <summary>Members drawn as pictures pose only their anchor each frame; off, they are posed in full (for comparison).</summary>
+    public bool leanPoses = true;
+
     /// <summary>Largest height on screen, in pixels, at which a marked hierarchy is drawn as its picture.</summary>
     public float pictureMaxPixels = ImpostorView.DefaultMaxPixels;
 
@@ -45,6 +48,13 @@ public sealed partial class SceneRenderer
     private float[] _quadDepths = new float[256];
     private int _quadCount;
     private long _pictureFrame;
+    private int _pictureGeneration;
+
+    /// <summary>
+    /// How far (squared, relative to the squared distance) the eye's direction to a hierarchy may drift
+    /// before its band is worked out again: about 0.06°, far inside the bands' 5° and 8° steps.
+    /// </summary>
+    private const float KeptDirection = 1e-6f;
     private PictureAtlas? _atlas;
 
     // Looks and states are shared by every copy of a template: compared by reference, not by text.
@@ -65,17 +75,50 @@ public sealed partial class SceneRenderer
             phase, band.heading, band.round, band.down);
     }
 
-    /// <summary>A member's shown mesh renderers, found once while it stays marked.</summary>
-    private sealed class MemberParts(MeshRenderer[] renderers)
+    /// <summary>
+    /// What the last frames worked out for one marked hierarchy, kept while it stays marked: its shown mesh
+    /// renderers, its heading and scale while its turn stays the same, its view band while the eye sees it
+    /// from (nearly) the same direction, and its picture while band, state and phase stay the same.
+    /// </summary>
+    private sealed class MemberState(SceneRenderer owner, int generation)
     {
-        public readonly MeshRenderer[] renderers = renderers;
+        public readonly SceneRenderer owner = owner;
+        public readonly int generation = generation;
+        public MeshRenderer[]? renderers;
+
+        // The root's turn and scale (its matrix without the translation), as last read.
+        public Vector3 x, y, z;
+        public bool turnKnown, upright;
+        public float heading, scale;
+
+        public bool bandKnown;
+        public Vector3 toward;
+        public float towardSquared;
+        public ImpostorBand band;
+        public ImpostorAxes axes;
+
+        public Picture? picture;
+        public string? pose;
+        public int phase;
 
         public bool StillShown()
         {
-            foreach (var r in renderers)
+            foreach (var r in renderers!)
                 if (!r.enabled || !r.gameObject.activeSelf || r.IsDestroyed)
                     return false;
             return true;
+        }
+
+        /// <summary>Whether the root still turns and scales as when last read; if not, keeps the new turn.</summary>
+        public bool SameTurn(in Matrix4x4 m)
+        {
+            var nx = new Vector3(m.M11, m.M12, m.M13);
+            var ny = new Vector3(m.M21, m.M22, m.M23);
+            var nz = new Vector3(m.M31, m.M32, m.M33);
+            if (turnKnown && nx == x && ny == y && nz == z)
+                return true;
+            (x, y, z, turnKnown, bandKnown) = (nx, ny, nz, true, false);
+            return false;
         }
     }
 
@@ -161,6 +204,7 @@ public sealed partial class SceneRenderer
         var list = rendering.impostors;
         if (!pictures || !detail || list.Count == 0)
         {
+            UnleanAll(list);
             lastPictureCount = 0;
             return;
         }
@@ -168,6 +212,7 @@ public sealed partial class SceneRenderer
         if (!_atlas.shader.isValid)
         {
             // Without the picture shader every member keeps its meshes rather than vanish.
+            UnleanAll(list);
             lastPictureCount = 0;
             return;
         }
@@ -175,68 +220,121 @@ public sealed partial class SceneRenderer
         for (var i = 0; i < list.Count; i++)
         {
             var imp = list[i];
-            if (imp.look is null)
-                continue;
-            var root = imp.transform;
-            if (!ImpostorView.TryUpright(root.localToWorldMatrix, out var heading, out var scale))
-                continue;
-            var anchor = (imp.anchor ?? root).position;
-            var toward = anchor - eye;
-            if (toward.LengthSquared() < 1e-8f)
-                continue;
-            var band = ImpostorView.Band(heading, Vector3.Normalize(toward));
-            var state = imp.pose is { } animator ? animator.GetCurrentAnimatorStateInfo() : default;
-            var key = new PictureKey(imp.look, state.name, ImpostorView.Phase(state.normalizedTime, state.loop), band);
-            if (!_pictures.TryGetValue(key, out var pic))
+            var asPicture = PlanMember(imp, eye, view);
+            if (asPicture)
+                drawn++;
+            // A member drawn as its picture needs only its anchor posed; one drawn as meshes gets its whole
+            // pose back before the mesh walk reads it.
+            if (imp.pose is { } animator)
             {
-                CollectMember(root);
-                if (_memberParts.Count == 0)
-                    continue;
-                pic = new Picture(key, FitMember(band, anchor, scale, heading, out var parts), _memberParts.Count) { parts = parts };
-                _pictures[key] = pic;
+                if (asPicture && leanPoses)
+                    animator.Lean(imp.anchor);
+                else if (animator.lean)
+                    animator.Unlean();
             }
-            var axes = ImpostorView.Axes(band, heading);
-            var centre = anchor + scale * pic.fit.Centre(axes);
-            var ppu = view.PixelsPerUnit(centre, scale * MathF.Max(pic.fit.halfWidth, pic.fit.halfHeight), out var outside);
-            if (outside || !ImpostorView.UsePicture(2f * scale * pic.fit.halfHeight * ppu, pictureMaxPixels))
-                continue;
-            if (pic.cell < 0)
-            {
-                if (pic.parts is null)
-                {
-                    // Its cell went to another picture: take the parts again from this member.
-                    CollectMember(root);
-                    if (_memberParts.Count != pic.partCount)
-                        continue;
-                    FitMember(band, anchor, scale, heading, out var parts);
-                    pic.parts = parts;
-                }
-                if (!_wanted.Contains(pic))
-                    _wanted.Add(pic);
-                continue;
-            }
-            if (imp.backendData is not MemberParts known || !known.StillShown())
-            {
-                CollectMember(root, matrices: false);
-                known = new MemberParts([.. _memberParts.Select(p => p.renderer)]);
-                imp.backendData = known;
-            }
-            if (known.renderers.Length != pic.partCount)
-                continue; // a part came or went since the picture was taken
-            foreach (var r in known.renderers)
-                _asPicture.Add(r);
-            _atlas.layout.Touch(pic.cell, _pictureFrame);
-            AddQuad(pic, axes, centre, scale, view.Depth(centre));
-            drawn++;
         }
         lastPictureCount = drawn;
         lastPlanSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
+    // Every marked hierarchy drawn with its meshes, posed in full.
+    private static void UnleanAll(IReadOnlyList<Impostor> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].pose is { lean: true } animator)
+                animator.Unlean();
+    }
+
+    /// <summary>Whether one marked hierarchy draws as its picture this frame; if so its quad is laid out and its parts listed.</summary>
+    private bool PlanMember(Impostor imp, Vector3 eye, in View view)
+    {
+        if (imp.look is null)
+            return false;
+        if (imp.backendData is not MemberState m || m.owner != this || m.generation != _pictureGeneration)
+        {
+            m = new MemberState(this, _pictureGeneration);
+            imp.backendData = m;
+        }
+        var root = imp.transform;
+        var rootWorld = root.localToWorldMatrix;
+        if (!m.SameTurn(rootWorld))
+            m.upright = ImpostorView.TryUpright(rootWorld, out m.heading, out m.scale);
+        if (!m.upright)
+            return false;
+        var (heading, scale) = (m.heading, m.scale);
+        var anchor = imp.anchor is { } a ? a.position : rootWorld.Translation;
+        var toward = anchor - eye;
+        var distance = toward.LengthSquared();
+        if (distance < 1e-8f)
+            return false;
+        if (!m.bandKnown || (toward - m.toward).LengthSquared() > KeptDirection * m.towardSquared)
+        {
+            var band = ImpostorView.Band(heading, toward / MathF.Sqrt(distance));
+            if (!m.bandKnown || band != m.band)
+            {
+                m.band = band;
+                m.axes = ImpostorView.Axes(band, heading);
+                m.picture = null;
+            }
+            (m.toward, m.towardSquared, m.bandKnown) = (toward, distance, true);
+        }
+        var state = imp.pose is { } animator ? animator.GetCurrentAnimatorStateInfo() : default;
+        var phase = ImpostorView.Phase(state.normalizedTime, state.loop);
+        var pic = m.picture;
+        if (pic is null || !ReferenceEquals(m.pose, state.name) || m.phase != phase)
+        {
+            var key = new PictureKey(imp.look, state.name, phase, m.band);
+            if (!_pictures.TryGetValue(key, out pic))
+            {
+                CollectMember(root);
+                if (_memberParts.Count == 0)
+                    return false;
+                pic = new Picture(key, FitMember(m.band, anchor, scale, heading, out var parts), _memberParts.Count) { parts = parts };
+                _pictures[key] = pic;
+            }
+            (m.picture, m.pose, m.phase) = (pic, state.name, phase);
+        }
+        var axes = m.axes;
+        var centre = anchor + scale * pic.fit.Centre(axes);
+        var ppu = view.PixelsPerUnit(centre, scale * MathF.Max(pic.fit.halfWidth, pic.fit.halfHeight), out var outside);
+        if (outside || !ImpostorView.UsePicture(2f * scale * pic.fit.halfHeight * ppu, pictureMaxPixels))
+            return false;
+        if (pic.cell < 0)
+        {
+            if (pic.parts is null)
+            {
+                // Its cell went to another picture: take the parts again from this member.
+                CollectMember(root);
+                if (_memberParts.Count != pic.partCount)
+                    return false;
+                FitMember(m.band, anchor, scale, heading, out var parts);
+                pic.parts = parts;
+            }
+            if (!_wanted.Contains(pic))
+                _wanted.Add(pic);
+            return false;
+        }
+        if (m.renderers is null || !m.StillShown())
+        {
+            CollectMember(root, matrices: false);
+            m.renderers = [.. _memberParts.Select(p => p.renderer)];
+        }
+        if (m.renderers.Length != pic.partCount)
+            return false; // a part came or went since the picture was taken
+        foreach (var r in m.renderers)
+            _asPicture.Add(r);
+        _atlas!.layout.Touch(pic.cell, _pictureFrame);
+        AddQuad(pic, axes, centre, scale, view.Depth(centre));
+        return true;
     }
 
     // The shown mesh renderers of a member with their world matrices.
     private void CollectMember(Engine.Core.Transform root, bool matrices = true)
     {
         _memberParts.Clear();
+        // A picture is taken of the pose as stepped, not of parts held back since it went lean.
+        if (matrices && root.gameObject.GetComponent<Impostor>()?.pose is { } animator)
+            animator.Settle();
         Walk(root);
 
         void Walk(Engine.Core.Transform t)
@@ -396,5 +494,6 @@ public sealed partial class SceneRenderer
         _atlas?.Dispose();
         _atlas = null;
         _pictures.Clear();
+        _pictureGeneration++;
     }
 }

@@ -297,7 +297,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly struct View
     {
         private readonly Vector3 _eye, _right, _up, _forward;
-        private readonly float _near, _far, _tanY, _tanX, _scale;
+        private readonly float _near, _far, _tanY, _tanX, _scale, _slantX, _slantY;
         private readonly bool _ortho;
 
         public View(EngineCamera cam, int width, int height)
@@ -314,6 +314,8 @@ public sealed partial class SceneRenderer : IDisposable
             _tanY = _ortho ? cam.orthographicSize : MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
             _tanX = _tanY * aspect;
             _scale = height * 0.5f / MathF.Max(1e-6f, _tanY);
+            _slantX = MathF.Sqrt(1f + _tanX * _tanX);
+            _slantY = MathF.Sqrt(1f + _tanY * _tanY);
         }
 
         public float Depth(Vector3 p) => Vector3.Dot(p - _eye, _forward);
@@ -343,8 +345,8 @@ public sealed partial class SceneRenderer : IDisposable
             }
             // Side planes through the eye: a point is outside when its distance past one exceeds the radius.
             outside = z + bound < _near || z - bound > _far
-                || (x - z * _tanX) / MathF.Sqrt(1f + _tanX * _tanX) > bound
-                || (y - z * _tanY) / MathF.Sqrt(1f + _tanY * _tanY) > bound;
+                || (x - z * _tanX) / _slantX > bound
+                || (y - z * _tanY) / _slantY > bound;
             return z <= _near ? float.PositiveInfinity : _scale / z;
         }
     }

@@ -26,6 +26,17 @@ public sealed class Animator : Behaviour, IStateHashed
     private PartBinding[]? _partArray;
     private Dictionary<AnimationClip, PartBinding?[]>? _trackParts;
 
+    // Lean: the backend draws the object as one picture, so only the kept part is written each frame;
+    // the others keep their values in their bindings until Settle writes them. Never copied.
+    private bool _lean;
+    private bool _stale;
+    private Transform? _kept;
+    // What the layers stood at in the last lean frame: the held-back parts are posed from it.
+    private AnimationClip?[]? _posedClips;
+    private double[]? _posedTimes;
+    private float[]? _posedWeights;
+    private int _posedLayers;
+
     /// <summary>Multiplies the frame time; 0 freezes, negative plays back towards the start.</summary>
     public float speed = 1f;
 
@@ -134,16 +145,73 @@ public sealed class Animator : Behaviour, IStateHashed
 
     public bool HasState(string state) => GetClip(state) is not null;
 
+    /// <summary>True while the parts other than the kept one are not written each frame (see <see cref="Lean"/>).</summary>
+    public bool lean => _lean;
+
+    /// <summary>
+    /// Stops writing the parts other than <paramref name="kept"/> each frame, for an object the backend
+    /// draws as one picture. States, times and the pose each part should show go on exactly as before;
+    /// the held-back parts are written by <see cref="Settle"/>, which the world calls before anything reads
+    /// them as state (a copy, a state hash) and <see cref="Unlean"/> and disabling call too.
+    /// </summary>
+    public void Lean(Transform? kept)
+    {
+        _kept = kept;
+        if (_lean || !isActiveAndEnabled)
+            return;
+        _lean = true;
+        World.GetSystem<AnimationSystem>().leanCount++;
+    }
+
+    /// <summary>Writes every part every frame again, starting with the pose held back.</summary>
+    public void Unlean()
+    {
+        if (!_lean)
+            return;
+        _lean = false;
+        _kept = null;
+        if (gameObjectField?.world?.FindSystem<AnimationSystem>() is { } system)
+            system.leanCount--;
+        Settle();
+    }
+
+    /// <summary>Writes the parts held back while lean with the pose of the last frame, as if they had been written then.</summary>
+    public void Settle()
+    {
+        if (!_stale)
+            return;
+        _stale = false;
+        if (_partArray is { } parts && _posedClips is not null)
+            Pose(parts, _posedClips, _posedTimes, _posedWeights);
+    }
+
     /// <summary>Takes the parts' present poses as their rest poses.</summary>
     public void Rebind()
     {
+        Settle();
         foreach (var p in _parts.Values)
             p.hasRest = false;
     }
 
     protected internal override void OnEnable() => World.GetSystem<AnimationSystem>().Add(this);
 
-    protected internal override void OnDisable() => World.FindSystem<AnimationSystem>()?.Remove(this);
+    protected internal override void OnDisable()
+    {
+        // A switched-off animator leaves its parts in the last pose, held back or not.
+        Unlean();
+        World.FindSystem<AnimationSystem>()?.Remove(this);
+    }
+
+    internal override void ResetAfterClone()
+    {
+        base.ResetAfterClone();
+        _lean = false;
+        _stale = false;
+        _kept = null;
+        _posedClips = null;
+        _posedTimes = null;
+        _posedWeights = null;
+    }
 
     protected internal override void OnCloned(CloneMap map)
     {
@@ -186,15 +254,60 @@ public sealed class Animator : Behaviour, IStateHashed
                 l.time = Math.Max(0.0, l.time + step);
         }
         var parts = _partArray ??= [.. _parts.Values];
-        foreach (var p in parts)
-            p.Reset();
-        for (var i = 0; i < _layers.Count; i++)
+        if (!_lean)
+        {
+            Pose(parts, null, null, null);
+            return;
+        }
+        // Held back: only what the layers stood at is kept, and only the parts that cannot wait are posed.
+        var count = _layers.Count;
+        if (_posedClips is null || _posedClips.Length < count)
+        {
+            _posedClips = new AnimationClip?[count];
+            _posedTimes = new double[count];
+            _posedWeights = new float[count];
+        }
+        for (var i = 0; i < count; i++)
         {
             var l = _layers[i];
-            var w = i == 0 ? 1f : l.weight;
-            if (l.current is not { } clip || w <= 0f)
+            _posedClips[i] = l.current;
+            _posedTimes![i] = l.time;
+            _posedWeights![i] = i == 0 ? 1f : l.weight;
+        }
+        _posedLayers = count;
+        var waiting = 0;
+        foreach (var p in parts)
+        {
+            p.now = !p.CanWait || ReferenceEquals(p.bound, _kept);
+            if (!p.now)
+                waiting++;
+        }
+        if (waiting > 0)
+            _stale = true;
+        PoseNow(parts);
+    }
+
+    /// <summary>Poses the parts from the layers as they stand, or as they stood when held back (<paramref name="clips"/> given).</summary>
+    private void Pose(PartBinding[] parts, AnimationClip?[]? clips, double[]? times, float[]? weights)
+    {
+        foreach (var p in parts)
+            p.Reset();
+        var count = clips is null ? _layers.Count : _posedLayers;
+        for (var i = 0; i < count; i++)
+        {
+            AnimationClip? clip;
+            double time;
+            float w;
+            if (clips is null)
+            {
+                var l = _layers[i];
+                (clip, time, w) = (l.current, l.time, i == 0 ? 1f : l.weight);
+            }
+            else
+                (clip, time, w) = (clips[i], times![i], weights![i]);
+            if (clip is null || w <= 0f)
                 continue;
-            var t = clip.LocalTime(l.time);
+            var t = clip.LocalTime(time);
             var tracks = clip.trackList;
             var bound = TrackParts(clip);
             for (var k = 0; k < tracks.Count; k++)
@@ -203,6 +316,30 @@ public sealed class Animator : Behaviour, IStateHashed
         }
         foreach (var p in parts)
             p.Apply(transform);
+    }
+
+    // The lean frame: only the parts marked now are blended and written.
+    private void PoseNow(PartBinding[] parts)
+    {
+        foreach (var p in parts)
+            if (p.now)
+                p.Reset();
+        for (var i = 0; i < _posedLayers; i++)
+        {
+            var clip = _posedClips![i];
+            var w = _posedWeights![i];
+            if (clip is null || w <= 0f)
+                continue;
+            var t = clip.LocalTime(_posedTimes![i]);
+            var tracks = clip.trackList;
+            var bound = TrackParts(clip);
+            for (var k = 0; k < tracks.Count; k++)
+                if (bound[k] is { now: true } p)
+                    p.Blend(tracks[k].property, tracks[k].Sample(t), w);
+        }
+        foreach (var p in parts)
+            if (p.now)
+                p.Apply(transform);
     }
 
     /// <summary>
@@ -261,6 +398,7 @@ public sealed class Animator : Behaviour, IStateHashed
     {
         if (!_parts.TryGetValue(track.path, out var p))
         {
+            Settle(); // a new part is posed from the next frame on, as ever
             _parts[track.path] = p = new PartBinding(track.path);
             _partArray = null;
             _trackParts = null;
@@ -299,6 +437,15 @@ public sealed class Animator : Behaviour, IStateHashed
         public bool hasRest;
 
         public PartBinding(string path) => _path = path;
+
+        public Transform? bound => _transform;
+
+        /// <summary>Posed in this lean frame.</summary>
+        public bool now;
+
+        // Only a bound part with its rest pose taken and nothing but its transform to write may be held
+        // back: anything else is looked up or read in Apply, which must then happen as it would have.
+        public bool CanWait => _transform is { IsDestroyed: false } && hasRest && _rectChecked && _rect is null && !_alpha;
 
         public void Animates(AnimatedProperty property)
         {

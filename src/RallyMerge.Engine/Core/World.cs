@@ -279,6 +279,8 @@ public sealed partial class World : IDisposable
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
         var prev = SetCurrent(this);
+        // A copy takes the poses as stepped, not as last drawn.
+        FindSystem<Animation.AnimationSystem>()?.SettleTree(original);
         // The map and list are kept from copy to copy, so a gate's hundreds of copies do not grow
         // fresh tables each time; a copy made from inside OnCloned or Awake takes new ones.
         var scratch = _cloneScratch ?? new CloneScratch();
@@ -617,6 +619,8 @@ public sealed partial class World : IDisposable
     /// <summary>Adds the world's state to <paramref name="h"/>, for hashes that cover more than the world.</summary>
     public void HashState(ref StateHash h)
     {
+        foreach (var s in _systems)
+            s.Settle();
         h.Add(time.frameCount);
         h.Add(time.timeAsDouble);
         random.HashState(ref h);

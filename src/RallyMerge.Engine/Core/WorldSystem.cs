@@ -58,6 +58,11 @@ public abstract class WorldSystem
     {
     }
 
+    /// <summary>Writes out to the objects anything held back for speed, so they show the state as stepped (before a state hash).</summary>
+    protected internal virtual void Settle()
+    {
+    }
+
     /// <summary>Adds what the system holds to a state hash (determinism checks).</summary>
     protected internal virtual void HashState(ref StateHash hash)
     {

@@ -32,6 +32,8 @@ public sealed class Impostor : Behaviour
     protected internal override void OnDisable()
     {
         backendData = null;
+        // No longer drawn as a picture: its whole pose is written again.
+        pose?.Unlean();
         World.GetSystem<RenderSystem>().RemoveImpostor(this);
     }
 

@@ -18,6 +18,13 @@ catch (ArgumentException e)
     return 2;
 }
 
+// A soak is a few seconds of mostly first-seen code: the profile-guided tier's extra compiles cost it
+// a quarter of its rate, while the long greedy runs gain from that tier. The runtime reads the switch
+// only at its start, so a soak started with the shipped setting plays in a child process without it
+// (unless the caller chose the setting itself).
+if (options.soak && Environment.GetEnvironmentVariable(SoakProcess.Switch) is null && SoakProcess.TryRun(args, out var childExit))
+    return childExit;
+
 using var run = new AutoplayRun(options);
 var progress = new ProgressLine(Console.Out, !Console.IsOutputRedirected);
 var clock = Stopwatch.StartNew();
@@ -109,4 +116,39 @@ internal static class Cli
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
             ? v
             : throw new ArgumentException($"{name} takes a whole number from {min} to {max}, not \"{text}\"");
+}
+
+internal static class SoakProcess
+{
+    public const string Switch = "DOTNET_TieredPGO";
+
+    /// <summary>Runs this program again with the same arguments and the profile-guided tier off; false when it cannot start.</summary>
+    public static bool TryRun(string[] args, out int exitCode)
+    {
+        exitCode = 0;
+        var host = Environment.ProcessPath;
+        if (host is null)
+            return false;
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        // Started as "dotnet RallyMerge.Autoplay.dll": the host needs the program's file again.
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            start.ArgumentList.Add(typeof(SoakProcess).Assembly.Location);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment[Switch] = "0";
+        try
+        {
+            using var child = Process.Start(start);
+            if (child is null)
+                return false;
+            child.WaitForExit();
+            exitCode = child.ExitCode;
+            return true;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"autoplay: could not start the soak's own process ({e.Message}); playing in this one");
+            return false;
+        }
+    }
 }

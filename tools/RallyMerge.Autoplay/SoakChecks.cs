@@ -26,6 +26,9 @@ public sealed class SoakChecks : ILogSink
     private readonly World _world;
     private readonly HashSet<string> _kept = [];
     private readonly List<string> _errors = [];
+    // Asked after every frame: kept between frames so a check allocates nothing.
+    private readonly HashSet<int> _cells = [];
+    private readonly List<Ally> _allies = [];
     private long _lastBalance = -1;
     private long _ledgerNet;
 
@@ -82,23 +85,33 @@ public sealed class SoakChecks : ILogSink
         var positions = lc.currentTeam.positions;
         if (positions.Count > grid.grids.Length)
             throw new InvariantBroken($"the formation holds {positions.Count} entries for {grid.grids.Length} cells");
-        var cells = new HashSet<int>();
+        _cells.Clear();
         foreach (var p in positions)
-            if (!cells.Add(p.index_pos))
+            if (!_cells.Add(p.index_pos))
                 throw new InvariantBroken($"two formation entries on cell {p.index_pos}: {LevelControl.ToText(lc.currentTeam)}");
         // Between gestures, before the fight and with nobody on the way: one entry per unit on a cell, matching it.
         if (lc.battle_started || Ally.current is not null || lc.allies.Exists(a => a.arriving) || PlayerMovement.instance is { finished: false })
             return;
         // Every unit on a cell, those the shop or a merge made this frame included (they join the list a frame later).
-        var onGrid = _world.FindObjectsOfType<Ally>().FindAll(a => EngineObject.Alive(a) && a.grid is not null && !a.dead && !a.is_running && a.gameObject.activeInHierarchy);
+        var onGrid = _allies;
+        _world.FindObjectsOfType(onGrid);
+        onGrid.RemoveAll(a => !(EngineObject.Alive(a) && a.grid is not null && !a.dead && !a.is_running && a.gameObject.activeInHierarchy));
         if (onGrid.Count != positions.Count)
             throw new InvariantBroken($"{onGrid.Count} units stand on the grid but the formation holds {positions.Count}: {LevelControl.ToText(lc.currentTeam)}");
         foreach (var a in onGrid)
         {
             var cell = grid.IndexOf(a.grid);
-            if (!positions.Exists(p => p.index_pos == cell && p.type == a.animalType && p.evolution == a.evolution))
+            if (!HasEntry(positions, cell, a))
                 throw new InvariantBroken($"the {a.animalType} {a.evolution} on cell {cell} has no formation entry: {LevelControl.ToText(lc.currentTeam)}");
         }
+    }
+
+    private static bool HasEntry(List<team_position> positions, int cell, Ally a)
+    {
+        foreach (var p in positions)
+            if (p.index_pos == cell && p.type == a.animalType && p.evolution == a.evolution)
+                return true;
+        return false;
     }
 
     private static void CheckCrowd()

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Engine.Time;
 
@@ -8,7 +9,8 @@ public abstract partial class Component : EngineObject
 {
     internal GameObject? gameObjectField;
 
-    public GameObject gameObject => gameObjectField ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
+    // Read on every hot path: the failure is built out of line, so the getter stays small enough to inline.
+    public GameObject gameObject => gameObjectField ?? NotAttached();
 
     public Transform transform => gameObject.transform;
 
@@ -16,7 +18,7 @@ public abstract partial class Component : EngineObject
     internal virtual bool drivesLayout => false;
 
     /// <summary>The world of the object; fails on a template.</summary>
-    public World World => gameObject.world ?? throw new InvalidOperationException($"{gameObject.name} is a template");
+    public World World => gameObject.world ?? OnTemplate();
 
     public Clock Time => World.time;
 
@@ -45,6 +47,12 @@ public abstract partial class Component : EngineObject
     protected internal virtual void OnCloned(CloneMap map)
     {
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private World OnTemplate() => throw new InvalidOperationException($"{gameObject.name} is a template");
 
     internal Component CloneRaw() => (Component)MemberwiseClone();
 

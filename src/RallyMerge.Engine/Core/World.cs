@@ -517,9 +517,18 @@ public sealed partial class World : IDisposable
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var root in AllRoots())
-            root.CollectInChildren(list, includeInactive: false);
+        FindObjectsOfType(list);
         return list;
+    }
+
+    /// <summary>The active objects' components of type <typeparamref name="T"/> into <paramref name="results"/> (emptied first), without allocating.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var r in scenes.activeScene.rootObjects)
+            r.CollectInChildren(results, includeInactive: false);
+        foreach (var r in scenes.keptScene.rootObjects)
+            r.CollectInChildren(results, includeInactive: false);
     }
 
     /// <summary>Finds an active object by name among all scene roots and their children.</summary>

@@ -252,6 +252,24 @@ public sealed class InterfaceSystem : WorldSystem
     private void BuildDrawList(bool screenOnly = false)
     {
         _drawList.Clear();
+        SortRoots(screenOnly);
+        foreach (var (_, _, _, _, root) in _roots)
+        {
+            _entries.Clear();
+            var seq = 0;
+            if (root.gameObject.activeInHierarchy)
+                Collect(root.gameObject, root, root.effectiveSortingOrder, ref seq);
+            // A nested canvas that overrides sorting moves its part of the tree within its root.
+            // Most trees hold no such canvas and arrive in order already.
+            if (!EntriesInOrder())
+                _entries.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+            foreach (var e in _entries)
+                _drawList.Add(new InterfaceHit(e.graphic, e.canvas, e.order, _drawList.Count));
+        }
+    }
+
+    private void SortRoots(bool screenOnly)
+    {
         _roots.Clear();
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -269,19 +287,6 @@ public sealed class InterfaceSystem : WorldSystem
             : a.order != b.order ? a.order.CompareTo(b.order)
             : a.key != b.key ? a.key.CompareTo(b.key)
             : a.index.CompareTo(b.index));
-        foreach (var (_, _, _, _, root) in _roots)
-        {
-            _entries.Clear();
-            var seq = 0;
-            if (root.gameObject.activeInHierarchy)
-                Collect(root.gameObject, root, root.effectiveSortingOrder, ref seq);
-            // A nested canvas that overrides sorting moves its part of the tree within its root.
-            // Most trees hold no such canvas and arrive in order already.
-            if (!EntriesInOrder())
-                _entries.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-            foreach (var e in _entries)
-                _drawList.Add(new InterfaceHit(e.graphic, e.canvas, e.order, _drawList.Count));
-        }
     }
 
     private bool EntriesInOrder()
@@ -318,14 +323,65 @@ public sealed class InterfaceSystem : WorldSystem
         }
     }
 
+    // The first of RaycastAll's hits without building the draw list: the roots from the top down, and in
+    // each the hit that would sort last (highest order, then latest in the walk); the first root with a
+    // hit holds the answer, so the roots under it are not walked.
+    private GameObject? TopHitLaidOut(Vector2 screenPoint)
+    {
+        SortRoots(screenOnly: true);
+        for (var r = _roots.Count - 1; r >= 0; r--)
+        {
+            var root = _roots[r].canvas;
+            if (!root.gameObject.activeInHierarchy)
+                continue;
+            var best = (Graphic?)null;
+            var bestOrder = int.MinValue;
+            TopIn(root.gameObject, root, root.effectiveSortingOrder, screenPoint, ref best, ref bestOrder);
+            if (best is not null)
+                return best.gameObject;
+        }
+        return null;
+    }
+
+    // Collect's walk, keeping only the hit that sorts last instead of every graphic.
+    private static void TopIn(GameObject go, Canvas canvas, int order, Vector2 point, ref Graphic? best, ref int bestOrder)
+    {
+        var own = UiLookup.CanvasOn(go);
+        if (own is not null && own != canvas)
+        {
+            if (!own.isActiveAndEnabled)
+                return;
+            canvas = own;
+            order = own.effectiveSortingOrder;
+        }
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.isActiveAndEnabled)
+            {
+                // Walked in sequence, so an equal order met later sorts after the one kept.
+                if (order >= bestOrder && g.raycastTarget && canvas.raycastEnabled && !canvas.isWorldSpace &&
+                    g.rectTransform.GetScreenQuadLaidOut().Contains(point))
+                {
+                    best = g;
+                    bestOrder = order;
+                }
+            }
+        var children = go.transform.childList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelfField && !child.IsDestroyed)
+                TopIn(child, canvas, order, point, ref best, ref bestOrder);
+        }
+    }
+
     // ---- pointer ----
 
     private void Dispatch()
     {
         var pointer = World.pointer;
         _event.position = pointer.position;
-        var hits = RaycastLaidOut(pointer.position);
-        var top = hits.Count > 0 ? hits[0].gameObject : null;
+        var top = TopHitLaidOut(pointer.position);
         _event.pointerCurrentRaycast = top;
         UpdateHover(top);
         if (pointer.pressedThisFrame)

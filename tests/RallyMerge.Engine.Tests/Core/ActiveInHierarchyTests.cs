@@ -4,7 +4,8 @@ namespace RallyMerge.Engine.Tests.Core;
 
 /// <summary>
 /// Whether an object is active in the hierarchy is kept between changes. After every switch, move,
-/// copy or destruction in a random sequence, every object must answer what a walk up its parents gives.
+/// copy or destruction in a random sequence, every object must answer what a walk up its parents gives,
+/// and the world's search for a component type finds exactly the objects so active, kept ones included.
 /// </summary>
 public class ActiveInHierarchyTests
 {
@@ -31,12 +32,23 @@ public class ActiveInHierarchyTests
             var parent = objects.Count > 0 && random.Next(3) > 0 ? objects[random.Next(objects.Count)].transform : null;
             objects.Add(parent is null ? new GameObject($"o{i}") : new GameObject($"o{i}", parent));
         }
+        var kept = new GameObject("kept");
+        w.DontDestroyOnLoad(kept);
+        var keptOn = new GameObject("kept on", kept.transform);
+        var keptOff = new GameObject("kept off", kept.transform);
+        keptOff.SetActive(false);
+        // A stale entry, which the search must empty out first.
+        var found = new List<Transform> { keptOff.transform };
 
         for (var op = 0; op < 300; op++)
         {
             // Ask first, so stale answers would be kept if a change forgot to say so.
             foreach (var o in objects)
                 Assert.Equal(Walk(o), o.activeInHierarchy);
+            w.FindObjectsOfType(found);
+            var active = objects.Append(kept).Append(keptOn).Append(keptOff).Where(o => !o.IsDestroyed && Walk(o)).Select(o => o.transform).ToHashSet();
+            Assert.Equal(active.Count, found.Count);
+            Assert.True(active.SetEquals(found));
             var live = objects.Where(o => !o.IsDestroyed).ToList();
             if (live.Count == 0)
                 break;

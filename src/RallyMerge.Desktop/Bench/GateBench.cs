@@ -39,7 +39,7 @@ public static class GateBench
         host.renderer.pictures = Environment.GetEnvironmentVariable("RALLY_MERGE_NO_PICTURES") != "1";
         var dt = 1f / 60f;
         var paint = new RunBench.PaintTimer(host.renderer.overlays);
-        var rows = new List<(FrameParts worst, double median, double steadyWorst, double steadyMedian, double bare, int frames)>();
+        var rows = new List<(FrameParts worst, double median, double steadyWorst, double steadyMedian, double bare, int frames, int settledPictures)>();
         var guard = 0;
         var verbose = Environment.GetEnvironmentVariable("RALLY_MERGE_BENCH_VERBOSE") == "1";
         while (rows.Count < gates && guard++ < 60 * 120 && !Raylib.WindowShouldClose())
@@ -60,6 +60,7 @@ public static class GateBench
                 // frames of the full crowd after it, for the steady frame of the same scene.
                 var gate = new List<FrameParts> { f };
                 var steady = new List<double>();
+                var settledPictures = 0;
                 while (steady.Count < Steady && gate.Count < 600)
                 {
                     var making = crowd.planned > 0;
@@ -69,10 +70,13 @@ public static class GateBench
                     if (making)
                         gate.Add(f);
                     else
+                    {
                         steady.Add(f.total);
+                        settledPictures = f.pictures;
+                    }
                 }
                 var worst = gate.MaxBy(x => x.total);
-                rows.Add((worst, Median(gate.Select(x => x.total)), steady.Max(), Median(steady), RenderBench.BareLoop(1f, mixed: false), gate.Count));
+                rows.Add((worst, Median(gate.Select(x => x.total)), steady.Max(), Median(steady), RenderBench.BareLoop(1f, mixed: false), gate.Count, settledPictures));
             }
         }
         if (rows.Count == 0)
@@ -81,10 +85,10 @@ public static class GateBench
             return 1;
         }
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {rows.Count} \"x10\" gates from {Start} members of {RunBench.Member.family} tier {RunBench.Member.tier}, pictures {(host.renderer.pictures ? "on" : "off")}");
-        Console.WriteLine($"gate | gate frames | worst | its world step | instance lists | painters | GL and the rest | collections (paused) | pictures made | members as pictures | triangles | gate median | {Steady} frames after: median, worst | bare frame | gate worst/bare | gate median/bare | after median/bare");
-        foreach (var (i, (w, median, steadyWorst, steadyMedian, bare, frames)) in rows.Index())
-            Console.WriteLine($"{i + 1} | {frames} | {w.total * 1000:0.00} ms | {w.step * 1000:0.00} ms | {w.lists * 1000:0.00} ms | {w.painters * 1000:0.00} ms | {(w.total - w.step - w.lists - w.painters) * 1000:0.00} ms | {w.collections} ({w.gcPause * 1000:0.0} ms) | {w.made} | {w.pictures} | {w.triangles / 1000.0:0.0}k | {median * 1000:0.00} ms | {steadyMedian * 1000:0.00}, {steadyWorst * 1000:0.00} ms | {bare * 1000:0.00} ms | {w.total / bare:0.00} | {median / bare:0.00} | {steadyMedian / bare:0.00}");
-        double Mid(Func<(FrameParts worst, double median, double steadyWorst, double steadyMedian, double bare, int frames), double> ratio) => Median(rows.Select(ratio));
+        Console.WriteLine($"gate | gate frames | worst | its world step | instance lists | painters | GL and the rest | collections (paused) | pictures made | members as pictures | triangles | gate median | {Steady} frames after: median, worst | bare frame | gate worst/bare | gate median/bare | after median/bare | members as pictures after");
+        foreach (var (i, (w, median, steadyWorst, steadyMedian, bare, frames, settled)) in rows.Index())
+            Console.WriteLine($"{i + 1} | {frames} | {w.total * 1000:0.00} ms | {w.step * 1000:0.00} ms | {w.lists * 1000:0.00} ms | {w.painters * 1000:0.00} ms | {(w.total - w.step - w.lists - w.painters) * 1000:0.00} ms | {w.collections} ({w.gcPause * 1000:0.0} ms) | {w.made} | {w.pictures} | {w.triangles / 1000.0:0.0}k | {median * 1000:0.00} ms | {steadyMedian * 1000:0.00}, {steadyWorst * 1000:0.00} ms | {bare * 1000:0.00} ms | {w.total / bare:0.00} | {median / bare:0.00} | {steadyMedian / bare:0.00} | {settled}");
+        double Mid(Func<(FrameParts worst, double median, double steadyWorst, double steadyMedian, double bare, int frames, int settledPictures), double> ratio) => Median(rows.Select(ratio));
         Console.WriteLine($"over the gates, medians: gate worst/bare {Mid(r => r.worst.total / r.bare):0.00}, gate median/bare {Mid(r => r.median / r.bare):0.00}, after worst/bare {Mid(r => r.steadyWorst / r.bare):0.00}, after median/bare {Mid(r => r.steadyMedian / r.bare):0.00} (a stall: more than 2 bare frames)");
         return 0;
     }

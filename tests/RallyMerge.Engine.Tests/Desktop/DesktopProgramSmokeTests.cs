@@ -116,9 +116,10 @@ public class DesktopProgramSmokeTests
         Assert.True(code == 0, stderr + stdout);
         Assert.Contains("1 \"x10\" gates from 30 members", stdout);
         Assert.Contains("pictures on", stdout);
-        // The gate's row: its worst frame, and how many of the 300 stood in as pictures then.
+        // The gate's row: how many of the 300 stand in as pictures once its copies are made (the worst
+        // frame's count depends on which frame the machine made slowest, so it is not the one checked).
         var row = stdout.Split('\n').Single(l => l.StartsWith("1 | ", StringComparison.Ordinal)).Split('|');
-        var pictures = int.Parse(row[9].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        var pictures = int.Parse(row[^1].Trim(), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(pictures, 100, 300);
         Assert.Matches(@"gate median/bare \d+\.\d+", stdout);
     }

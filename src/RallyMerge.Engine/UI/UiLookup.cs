@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using RallyMerge.Engine.Core;
 
 namespace RallyMerge.Engine.UI;
@@ -15,12 +16,17 @@ internal static class UiLookup
     /// Which of a rectangle, a canvas and a graphic the object holds (destroyed ones included, so a
     /// set bit still needs the look-up): most objects the walks pass hold none, and skip the loops.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Kinds(GameObject go)
     {
         var kinds = go.uiKinds;
-        if (kinds >= 0)
-            return kinds;
-        kinds = 0;
+        return kinds >= 0 ? kinds : FindKinds(go);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int FindKinds(GameObject go)
+    {
+        var kinds = 0;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
             kinds |= components[i] switch

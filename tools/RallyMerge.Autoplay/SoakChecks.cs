@@ -94,8 +94,11 @@ public sealed class SoakChecks : ILogSink
             return;
         // Every unit on a cell, those the shop or a merge made this frame included (they join the list a frame later).
         var onGrid = _allies;
-        _world.FindObjectsOfType(onGrid);
-        onGrid.RemoveAll(a => !(EngineObject.Alive(a) && a.grid is not null && !a.dead && !a.is_running && a.gameObject.activeInHierarchy));
+        onGrid.Clear();
+        foreach (var r in _world.scenes.activeScene.rootObjects)
+            CollectOnGrid(r, onGrid);
+        foreach (var r in _world.scenes.keptScene.rootObjects)
+            CollectOnGrid(r, onGrid);
         if (onGrid.Count != positions.Count)
             throw new InvariantBroken($"{onGrid.Count} units stand on the grid but the formation holds {positions.Count}: {LevelControl.ToText(lc.currentTeam)}");
         foreach (var a in onGrid)
@@ -103,6 +106,29 @@ public sealed class SoakChecks : ILogSink
             var cell = grid.IndexOf(a.grid);
             if (!HasEntry(positions, cell, a))
                 throw new InvariantBroken($"the {a.animalType} {a.evolution} on cell {cell} has no formation entry: {LevelControl.ToText(lc.currentTeam)}");
+        }
+    }
+
+    // The world's walk for units (FindObjectsOfType's: active objects, live components, scene order),
+    // with the test for this one type written out: the engine's shared generic type test was most of it.
+    private static void CollectOnGrid(GameObject root, List<Ally> into)
+    {
+        if (root.activeInHierarchy)
+            CollectBelow(root, into);
+    }
+
+    private static void CollectBelow(GameObject go, List<Ally> into)
+    {
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Ally a && !a.IsDestroyed && a.grid is not null && !a.dead && !a.is_running && a.gameObject.activeInHierarchy)
+                into.Add(a);
+        var children = go.transform.childList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelfField && !child.IsDestroyed)
+                CollectBelow(child, into);
         }
     }
 

@@ -48,6 +48,10 @@ public sealed partial class GameObject : EngineObject
     internal int contactKinds = -1;
     internal Behaviour[] contactListeners = [];
 
+    // Which interface parts are among the components (a bit set the interface keeps; -1 until asked,
+    // and again whenever a component comes or goes).
+    internal int uiKinds = -1;
+
     /// <summary>Creates a live object at the root of the world's current scene.</summary>
     public GameObject(string name = "GameObject")
         : this(name, World.Current, null)
@@ -160,6 +164,7 @@ public sealed partial class GameObject : EngineObject
         component.gameObjectField = this;
         _components.Add(component);
         contactKinds = -1;
+        uiKinds = -1;
         if (component.drivesLayout)
         {
             transform.inLayout = true;
@@ -174,6 +179,7 @@ public sealed partial class GameObject : EngineObject
     {
         _components.Remove(c);
         contactKinds = -1;
+        uiKinds = -1;
         if (c.drivesLayout)
             transform.LayoutChanged();
     }
@@ -182,6 +188,7 @@ public sealed partial class GameObject : EngineObject
     {
         _components.Add(c);
         contactKinds = -1;
+        uiKinds = -1;
         if (c.drivesLayout)
             transform.inLayout = true;
     }

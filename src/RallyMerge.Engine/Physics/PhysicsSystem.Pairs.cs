@@ -13,6 +13,8 @@ public sealed partial class PhysicsSystem
     private long[] _sortKeys = new long[64];
     private int[] _sortOrder = new int[64];
     private int _sweepAxis = -1;
+    // Proxies filled by the last step: only those slots can still hold references.
+    private int _proxiesUsed;
 
     /// <summary>
     /// Set when a collider comes or goes or is switched on or off: only then can the sweep list's members
@@ -229,8 +231,11 @@ public sealed partial class PhysicsSystem
             if (i > 0 && _proxies[i - 1].layerBit != _proxies[i].layerBit)
                 next = i;
         }
-        // Drop references so destroyed colliders are not kept alive by stale slots.
-        Array.Clear(_proxies, n, _proxies.Length - n);
+        // Drop references so destroyed colliders are not kept alive by stale slots; slots past the last
+        // step's count are clear already, so a list that once grew large costs nothing each step.
+        if (_proxiesUsed > n)
+            Array.Clear(_proxies, n, _proxiesUsed - n);
+        _proxiesUsed = n;
         return n;
     }
 

@@ -228,7 +228,7 @@ public sealed class InterfaceSystem : WorldSystem
             canvas = own;
             worldSpace = own.isWorldSpace;
         }
-        if (go.layer == layer && canvas.raycastEnabled && !worldSpace)
+        if (go.layer == layer && canvas.raycastEnabled && !worldSpace && (UiLookup.Kinds(go) & UiLookup.HasGraphic) != 0)
         {
             var components = go.components;
             for (var i = 0; i < components.Count; i++)
@@ -311,7 +311,8 @@ public sealed class InterfaceSystem : WorldSystem
             order = own.effectiveSortingOrder;
         }
         var components = go.components;
-        for (var i = 0; i < components.Count; i++)
+        var graphics = (UiLookup.Kinds(go) & UiLookup.HasGraphic) != 0;
+        for (var i = 0; graphics && i < components.Count; i++)
             if (components[i] is Graphic g && g.isActiveAndEnabled)
                 _entries.Add((order, seq++, g, canvas));
         var children = go.transform.childList;
@@ -355,7 +356,8 @@ public sealed class InterfaceSystem : WorldSystem
             order = own.effectiveSortingOrder;
         }
         var components = go.components;
-        for (var i = 0; i < components.Count; i++)
+        var graphics = (UiLookup.Kinds(go) & UiLookup.HasGraphic) != 0;
+        for (var i = 0; graphics && i < components.Count; i++)
             if (components[i] is Graphic g && g.isActiveAndEnabled)
             {
                 // Walked in sequence, so an equal order met later sorts after the one kept.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using RallyMerge.Engine.Core;
 
 namespace RallyMerge.Engine.UI;
@@ -9,8 +10,40 @@ namespace RallyMerge.Engine.UI;
 /// </summary>
 internal static class UiLookup
 {
+    public const int HasRect = 1, HasCanvas = 2, HasGraphic = 4;
+
+    /// <summary>
+    /// Which of a rectangle, a canvas and a graphic the object holds (destroyed ones included, so a
+    /// set bit still needs the look-up): most objects the walks pass hold none, and skip the loops.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Kinds(GameObject go)
+    {
+        var kinds = go.uiKinds;
+        return kinds >= 0 ? kinds : FindKinds(go);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int FindKinds(GameObject go)
+    {
+        var kinds = 0;
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            kinds |= components[i] switch
+            {
+                RectTransform => HasRect,
+                Canvas => HasCanvas,
+                Graphic => HasGraphic,
+                _ => 0,
+            };
+        go.uiKinds = kinds;
+        return kinds;
+    }
+
     public static RectTransform? Rect(GameObject go)
     {
+        if ((Kinds(go) & HasRect) == 0)
+            return null;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is RectTransform rt && !rt.IsDestroyed)
@@ -20,6 +53,8 @@ internal static class UiLookup
 
     public static Canvas? CanvasOn(GameObject go)
     {
+        if ((Kinds(go) & HasCanvas) == 0)
+            return null;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Canvas c && !c.IsDestroyed)

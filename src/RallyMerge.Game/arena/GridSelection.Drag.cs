@@ -15,6 +15,9 @@ public partial class GridSelection
     protected override void Update()
     {
         var pointer = World.pointer;
+        // Nothing below acts on a pointer that is up and was not just let go: skip the interface walk.
+        if (!pointer.held && !pointer.releasedThisFrame)
+            return;
         if (Utils.IsPointerOverUIElement())
         {
             // A unit let go over the interface would hang off the grid until the next touch: it goes home.

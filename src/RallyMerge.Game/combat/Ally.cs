@@ -13,7 +13,7 @@ namespace RallyMerge.Game.Combat;
 /// fights on its own: animals walk to the nearest enemy and fight in contact, humans stand and shoot
 /// or strike with long arms. The runner-stage fields are carried for the crowd runner.
 /// </summary>
-public partial class Ally : Fighter<Enemy>
+public sealed partial class Ally : Fighter<Enemy>
 {
     public AnimationClip? fly_up, slide, fly_down;
     public static Ally? current;

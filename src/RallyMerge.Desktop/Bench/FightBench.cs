@@ -188,7 +188,7 @@ public static class FightBench
         return 0;
     }
 
-    private static void SetFlip(DesktopHost host, string flip, bool on)
+    internal static void SetFlip(DesktopHost host, string flip, bool on)
     {
         switch (flip)
         {

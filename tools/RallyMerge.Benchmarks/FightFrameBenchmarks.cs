@@ -137,7 +137,9 @@ public static class FightAllocationHarness
 /// </summary>
 public static class FightStepHarness
 {
-    public static void Run(float seconds, int rounds = 3)
+    /// <param name="settle">After each step, read every mesh renderer's world matrix as the window's renderer
+    /// does (untimed), so the next step's moves walk the settled subtrees again.</param>
+    public static void Run(float seconds, int rounds = 3, bool settle = false)
     {
         var folder = Directory.CreateTempSubdirectory("rallymerge-fight-steps-").FullName;
         try
@@ -165,15 +167,24 @@ public static class FightStepHarness
                     var before = System.Diagnostics.Stopwatch.GetTimestamp();
                     session.Frame(input);
                     times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+                    if (settle)
+                        Settle(session.world);
                 }
                 var half = times.Skip(first + frames / 2).Take(frames - frames / 2).Average();
                 Console.WriteLine($"round {round + 1}: {frames} frames, world step mean {times.Skip(first).Average():0.000} ms, second half {half:0.000} ms");
             }
-            Console.WriteLine($"world step mean over {rounds} rounds: {times.Average():0.000} ms");
+            Console.WriteLine($"world step mean over {rounds} rounds: {times.Average():0.000} ms{(settle ? ", every drawn matrix settled after each step" : "")}");
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static void Settle(Engine.Core.World world)
+    {
+        var list = world.rendering.meshRenderers;
+        for (var i = 0; i < list.Count; i++)
+            _ = list[i].transform.localToWorldMatrix;
     }
 }

@@ -80,11 +80,16 @@ public static class FightBench
         var dt = 1f / (refresh > 0 ? refresh : 60);
         var fightFrames = Math.Max(30, (int)(seconds / Rounds / dt));
         var paint = new PaintMeter(host.renderer.overlays);
+        // A switch flipped on every other frame, the two kinds of frame averaged apart (same minutes, same scene).
+        var flip = Environment.GetEnvironmentVariable("RALLY_MERGE_FLIP");
+        var flipSums = new double[2, 4];
+        var flipCounts = new int[2];
         var scene = host.world.scenes.activeScene.buildIndex;
 
         using var types = Environment.GetEnvironmentVariable("RALLY_MERGE_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
         var times = new List<double>(Rounds * fightFrames);
         double bare = 0, bareBusy = 0, stepCpu = 0, step = 0, build = 0, draws = 0, cpu = 0;
+        long keptCount = 0, movedCount = 0;
         long instances = 0, drawCalls = 0, triangles = 0, frameBytes = 0, stepBytes = 0;
         long steadyFrameBytes = 0, steadyPaintBytes = 0, steadyStepBytes = 0, steadyFrames = 0;
         var roundSteadyStep = new long[Rounds];
@@ -112,9 +117,21 @@ public static class FightBench
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var before = Stopwatch.GetTimestamp();
                 var cpuBefore = ThreadCpu.Seconds();
+                var on = f % 2 == 0;
+                if (flip is not null)
+                    SetFlip(host, flip, on);
                 host.Frame(dt);
                 times.Add(Stopwatch.GetElapsedTime(before).TotalSeconds);
                 cpu += ThreadCpu.Seconds() - cpuBefore;
+                if (flip is not null)
+                {
+                    var k = on ? 1 : 0;
+                    flipCounts[k]++;
+                    flipSums[k, 0] += times[^1];
+                    flipSums[k, 1] += ThreadCpu.Seconds() - cpuBefore;
+                    flipSums[k, 2] += host.renderer.lastBuildSeconds;
+                    flipSums[k, 3] += host.renderer.lastDrawSeconds;
+                }
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 frameBytes += allocated;
                 stepBytes += host.lastStepBytes;
@@ -133,6 +150,8 @@ public static class FightBench
                 build += host.renderer.lastBuildSeconds;
                 draws += host.renderer.lastDrawSeconds;
                 instances += host.renderer.lastInstanceCount;
+                keptCount += host.renderer.lastKeptCount;
+                movedCount += host.renderer.lastMovedCount;
                 drawCalls += host.renderer.lastDrawCalls;
                 triangles += host.renderer.lastTriangleCount;
             }
@@ -151,7 +170,7 @@ public static class FightBench
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, step {dt * 1000:0.00} ms, {Rounds} rounds of {fightFrames} fight frames from the start, each followed by {seconds / Rounds:0.#} s of the bare loop");
         Console.WriteLine($"level {Level}: {startAllies} allies v {startEnemies} enemies at the start, {endAllies} v {endEnemies} at the end of the shortest round");
         Console.WriteLine($"fight frame: mean {mean * 1000:0.000} ms ({1 / mean:0} fps), p99 {p99 * 1000:0.000} ms, worst {worst * 1000:0.000} ms");
-        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms, mesh draws {draws / n * 1000:0.000} ms, overlay painters {paint.seconds / n * 1000:0.000} ms, {instances / n} instances in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles");
+        Console.WriteLine($"  per frame: world step {step / n * 1000:0.000} ms ({stepCpu / n * 1000:0.000} ms of the thread's CPU), instance lists {build / n * 1000:0.000} ms, mesh draws {draws / n * 1000:0.000} ms, overlay painters {paint.seconds / n * 1000:0.000} ms, {instances / n} instances ({keptCount / n} kept from the frame before, {movedCount / n} moved) in {drawCalls / n} draws, {triangles / n / 1000.0:0.0}k triangles");
         Console.WriteLine($"  main thread busy {cpu / n * 1000:0.000} ms a frame (the rest it waits for the rasteriser's threads and the display)");
         Console.WriteLine($"  allocated per frame: whole frame {frameBytes / n} B (world step {stepBytes / n} B), overlay painters {paint.bytes / n} B");
         Console.WriteLine($"  second half of each round: whole frame {steadyFrameBytes / Math.Max(1, steadyFrames)} B (world step {steadyStepBytes / Math.Max(1, steadyFrames)} B), overlay painters {steadyPaintBytes / Math.Max(1, steadyFrames)} B");
@@ -159,9 +178,30 @@ public static class FightBench
         // The first round also pays for compiling what a fight meets first; later rounds show the settled step.
         Console.WriteLine($"  world step round by round: {string.Join(", ", roundStep.Select(t => $"{t * 1000:0.000} ms"))}");
         types?.Print(Console.Out);
+        if (flip is not null)
+        {
+            string Pair(int i) => $"{flipSums[0, i] / Math.Max(1, flipCounts[0]) * 1000:0.000} / {flipSums[1, i] / Math.Max(1, flipCounts[1]) * 1000:0.000} ms";
+            Console.WriteLine($"  '{flip}' off / on: frame {Pair(0)}, main thread busy {Pair(1)}, instance lists {Pair(2)}, mesh draws {Pair(3)}");
+        }
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
         Console.WriteLine($"ratio fight/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 1.5)");
         return 0;
+    }
+
+    internal static void SetFlip(DesktopHost host, string flip, bool on)
+    {
+        switch (flip)
+        {
+            case "flush":
+                host.renderer.flushScene = on;
+                break;
+            case "keep":
+                host.renderer.keepAnswers = on;
+                break;
+            default:
+                Console.Error.WriteLine($"bench-fight: no switch named '{flip}'");
+                break;
+        }
     }
 
     /// <summary>Frames until the fight has started (the home scene presses start on its own), with a bound.</summary>

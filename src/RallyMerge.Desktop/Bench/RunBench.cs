@@ -202,6 +202,10 @@ public static class RunBench
         const int Rounds = 3;
         var slice = seconds / Rounds;
         var times = new List<double>();
+        // A switch flipped on every other frame, the two kinds of frame averaged apart (see FightBench).
+        var flip = Environment.GetEnvironmentVariable("RALLY_MERGE_FLIP");
+        var flipSums = new double[2, 3];
+        var flipCounts = new int[2];
         double bare = 0, bareBusy = 0, stepCpu = 0, busy = 0, step = 0, build = 0, plan = 0, painted = 0;
         long instances = 0, drawCalls = 0, triangles = 0, culled = 0, asPictures = 0, made = 0;
         long frameBytes = 0, stepBytes = 0, worstStepBytes = 0, stepFramesAllocating = 0;
@@ -241,10 +245,21 @@ public static class RunBench
                     types.recording = true;
                 var before = Stopwatch.GetTimestamp();
                 var cpuBefore = ThreadCpu.Seconds();
+                var on = frames % 2 == 0;
+                if (flip is not null)
+                    FightBench.SetFlip(host, flip, on);
                 host.Frame(dt);
                 var took = Stopwatch.GetElapsedTime(before).TotalSeconds;
                 var tookCpu = ThreadCpu.Seconds() - cpuBefore;
                 times.Add(took);
+                if (flip is not null)
+                {
+                    var k = on ? 1 : 0;
+                    flipCounts[k]++;
+                    flipSums[k, 0] += took;
+                    flipSums[k, 1] += tookCpu;
+                    flipSums[k, 2] += host.renderer.lastBuildSeconds;
+                }
                 if (crowd.count * 10 >= CrowdSize * 9)
                 {
                     fullSeconds += took;
@@ -302,6 +317,11 @@ public static class RunBench
         Console.WriteLine($"  allocated per frame: whole frame {frameBytes / n} B, world step {stepBytes / n} B ({stepFramesAllocating} of {n} steps allocated, the most {worstStepBytes} B)");
         types?.Print(Console.Out);
         Console.WriteLine($"bare DrawMeshInstanced, 1000 lit boxes: {bare * 1000:0.000} ms/frame ({1 / bare:0} fps), main thread busy {bareBusy * 1000:0.000} ms");
+        if (flip is not null)
+        {
+            string Pair(int i) => $"{flipSums[0, i] / Math.Max(1, flipCounts[0]) * 1000:0.000} / {flipSums[1, i] / Math.Max(1, flipCounts[1]) * 1000:0.000} ms";
+            Console.WriteLine($"  '{flip}' off / on: frame {Pair(0)}, main thread busy {Pair(1)}, instance lists {Pair(2)}");
+        }
         Console.WriteLine($"ratio run/bare: mean {mean / bare:0.00}, worst {worst / bare:0.00} (target: mean at most 2)");
         if (fullFrames > 0 && (fullFrames < n || warmPassOn is not null))
         {

@@ -22,15 +22,12 @@ internal sealed class InstancedDraw : IDisposable
     /// <summary>Starts a frame's instances.</summary>
     public void Clear() => _count = 0;
 
-    /// <summary>Queues packed instance matrices (<see cref="InstancedShader.Pack"/>); returns the first one's index in the buffer.</summary>
-    public int Add(Matrix4x4[] packed, int count)
+    /// <summary>Queues instance matrices in the buffer's form (<see cref="InstancedShader.Stage"/>: the attribute reads each column as the packed form's row); returns the first one's index.</summary>
+    public int AddStaged(Matrix4x4[] staged, int count)
     {
         if (_count + count > _staging.Length)
             Array.Resize(ref _staging, Math.Max(_staging.Length * 2, _count + count));
-        // The attribute reads each matrix column by column: the packed form is the window library's
-        // row-major matrix, so it goes up transposed.
-        for (var i = 0; i < count; i++)
-            _staging[_count + i] = Matrix4x4.Transpose(packed[i]);
+        Array.Copy(staged, 0, _staging, _count, count);
         var first = _count;
         _count += count;
         return first;

@@ -112,13 +112,16 @@ internal sealed class InstancedShader : IDisposable
     }
 
     /// <summary>An instance matrix for the window library: the transform with the colour in its last row.</summary>
-    public static Matrix4x4 Pack(Matrix4x4 rlWorld, RallyMerge.Engine.Rendering.Color c)
+    public static Matrix4x4 Pack(Matrix4x4 rlWorld, RallyMerge.Engine.Rendering.Color c) => Matrix4x4.Transpose(Stage(rlWorld, c));
+
+    /// <summary>The packed matrix as the instance buffer holds it (<see cref="Pack"/> transposed): sent as it is.</summary>
+    public static Matrix4x4 Stage(Matrix4x4 rlWorld, RallyMerge.Engine.Rendering.Color c)
     {
         rlWorld.M14 = c.r;
         rlWorld.M24 = c.g;
         rlWorld.M34 = c.b;
         rlWorld.M44 = c.a;
-        return Matrix4x4.Transpose(rlWorld);
+        return rlWorld;
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

@@ -59,6 +59,12 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Untextured batches drawn one after another from the shared vertex array; off, each from its own mesh's array (for comparison).</summary>
     public bool sharedDraws = true;
 
+    /// <summary>Each renderer's matrix, level and batch kept from the frame before while nothing they hang on changed; off, worked out anew every frame (for comparison).</summary>
+    public bool keepAnswers = true;
+
+    /// <summary>The 3D pass is flushed to GL before the overlay painters run; off, everything waits for the swap (for comparison).</summary>
+    public bool flushScene = true;
+
     /// <summary>How far, in pixels, a curved part's outline may stray from its round shape.</summary>
     public float tolerancePixels = PrimitiveDetail.DefaultTolerancePixels;
 
@@ -106,6 +112,10 @@ public sealed partial class SceneRenderer : IDisposable
             _sprites.Draw(rendering, cam);
             Raylib.EndMode3D();
             StartupTrace.Mark("first frame: sprites and particles");
+            // The scene's triangles go to the rasteriser now (the end of the 3D mode drew the immediate
+            // batch), so its threads fill them while this thread builds the interface.
+            if (flushScene)
+                GlFlush.Now();
         }
         foreach (var painter in overlays)
         {
@@ -158,50 +168,68 @@ public sealed partial class SceneRenderer : IDisposable
         _used.Clear();
         PlanPictures(rendering, eye, view);
         var culled = 0;
+        var kept = 0;
+        var moved = 0;
         var list = rendering.meshRenderers;
+        var viewStamp = ViewStamp(rendering.mainCamera!, view);
+        _keptFrame++;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (_asPicture.Count > 0 && _asPicture.Contains(r))
                 continue;
-            var world = _meshes.Base(r.mesh) * r.transform.localToWorldMatrix;
-            var level = 0;
-            var roundPixels = float.PositiveInfinity;
-            if (detail)
+            if (!_kept.TryGetValue(r, out var k))
             {
-                var (round, bound) = PrimitiveDetail.WorldRadii(r.mesh, world);
-                var ppu = view.PixelsPerUnit(world.Translation, bound, out var outside);
-                if (outside || bound * ppu < cullPixels)
+                k = new Kept();
+                _kept[r] = k;
+            }
+            k.seen = _keptFrame;
+            if (!keepAnswers)
+                k.inputs = default;
+            var mat = r.material;
+            // Whether a sphere may draw its facing half hangs on the texture: a new material works its view answers out again.
+            if (!k.inputs.SameMaterial(mat))
+            {
+                k.inputs.KeepMaterial(mat);
+                k.viewStamp = -1;
+                k.batch = null;
+            }
+            if (!k.inputs.SamePlacement(r))
+            {
+                k.world = _meshes.Base(r.mesh) * r.transform.localToWorldMatrix;
+                k.inputs.KeepPlacement(r);
+                (k.round, k.bound) = PrimitiveDetail.WorldRadii(r.mesh, k.world);
+                k.viewStamp = -1;
+                moved++;
+            }
+            else if (k.viewStamp == viewStamp)
+            {
+                kept++;
+                if (k.culled)
                 {
                     culled++;
                     continue;
                 }
-                roundPixels = round * ppu;
-                level = PrimitiveDetail.ChooseLevel(r.mesh, roundPixels, tolerancePixels);
+                AddKept(k);
+                continue;
             }
-            var mat = r.material;
-            var rlWorld = Space.ToRl(world);
-            // An untextured sphere draws only its half that faces the eye: the other half is all back faces.
-            var facing = false;
-            if (detail && facingSpheres && r.mesh == PrimitiveMesh.Sphere && mat.mainTexture is null && view.FacingTurn(rlWorld, out var turn))
+            if (!Answer(r, mat, k, view))
             {
-                facing = true;
-                rlWorld = turn * rlWorld;
-                level = PrimitiveDetail.ChooseCapLevel(roundPixels, tolerancePixels);
+                k.viewStamp = viewStamp;
+                culled++;
+                continue;
             }
-            var key = mat.mainTexture is null
-                ? new BatchKey(r.mesh, level, null, Vector2.Zero, Vector2.One, facing)
-                : new BatchKey(r.mesh, level, mat.mainTexture, mat.mainTextureOffset, mat.mainTextureScale);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new Batch(key);
-                _batches[key] = batch;
-            }
-            if (batch.count == 0)
-                _used.Add(batch);
-            batch.Add(InstancedShader.Pack(rlWorld, mat.color), view.Depth(world.Translation));
-            if (DrawOrder.Rank(r.mesh) == 2)
-                batch.widest = MathF.Max(batch.widest, PrimitiveDetail.WorldRadii(r.mesh, world).bound);
+            k.viewStamp = viewStamp;
+            AddKept(k);
+        }
+        lastKeptCount = kept;
+        lastMovedCount = moved;
+        // Renderers gone from the world (a scene loaded anew) leave their answers behind: dropped in a sweep now and then.
+        if (_kept.Count > 2 * list.Count + 256)
+        {
+            foreach (var (r, k) in _kept)
+                if (k.seen != _keptFrame)
+                    _kept.Remove(r);
         }
         lastCulledCount = culled;
         // Roughly near to far, so the depth test spares the pixels behind (see DrawOrder).
@@ -217,7 +245,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             _draw.Clear();
             foreach (var b in _used)
-                b.first = _draw.Add(b.matrices, b.count);
+                b.first = _draw.AddStaged(b.matrices, b.count);
             _draw.Upload();
             // Whatever the immediate-mode batch holds goes first, so the order on screen stays as drawn.
             Rlgl.DrawRenderBatchActive();
@@ -246,7 +274,7 @@ public sealed partial class SceneRenderer : IDisposable
             if (b.key.texture is not null)
                 _shader.SetTexture(b.key.scale, b.key.offset);
             if (libraryDraws)
-                Raylib.DrawMeshInstanced(mesh, b.key.texture is null ? _plain : MaterialFor(b.key.texture), b.matrices, b.count);
+                Raylib.DrawMeshInstanced(mesh, b.key.texture is null ? _plain : MaterialFor(b.key.texture), b.Packed(), b.count);
             else if (b.key.texture is null)
                 _draw.Draw(mesh, _plain.Shader, null, b.first, b.count, viewProjection);
             else
@@ -261,6 +289,73 @@ public sealed partial class SceneRenderer : IDisposable
         lastTriangleCount = triangles + 2L * _quadCount;
         lastDrawCalls = _used.Count + (_quadCount > 0 ? 1 : 0);
         _shader.SetTexture(Vector2.One, Vector2.Zero);
+    }
+
+    /// <summary>Works out a renderer's level, facing turn, batch and packed matrix from its kept matrix; false when it is not drawn.</summary>
+    private bool Answer(MeshRenderer r, Engine.Rendering.Material mat, Kept k, View view)
+    {
+        var level = 0;
+        var roundPixels = float.PositiveInfinity;
+        var world = k.world;
+        k.culled = false;
+        if (detail)
+        {
+            var ppu = view.PixelsPerUnit(world.Translation, k.bound, out var outside);
+            if (outside || k.bound * ppu < cullPixels)
+            {
+                k.culled = true;
+                return false;
+            }
+            roundPixels = k.round * ppu;
+            level = PrimitiveDetail.ChooseLevel(r.mesh, roundPixels, tolerancePixels);
+        }
+        var rlWorld = Space.ToRl(world);
+        // An untextured sphere draws only its half that faces the eye: the other half is all back faces.
+        var facing = false;
+        if (detail && facingSpheres && r.mesh == PrimitiveMesh.Sphere && mat.mainTexture is null && view.FacingTurn(rlWorld, out var turn))
+        {
+            facing = true;
+            rlWorld = turn * rlWorld;
+            level = PrimitiveDetail.ChooseCapLevel(roundPixels, tolerancePixels);
+        }
+        // The batch is looked up only when the answer that picks it changed.
+        if (k.batch is not { } batch || batch.key.mesh != r.mesh || batch.key.level != level || batch.key.facing != facing)
+        {
+            var key = mat.mainTexture is null
+                ? new BatchKey(r.mesh, level, null, Vector2.Zero, Vector2.One, facing)
+                : new BatchKey(r.mesh, level, mat.mainTexture, mat.mainTextureOffset, mat.mainTextureScale);
+            if (!_batches.TryGetValue(key, out batch))
+            {
+                batch = new Batch(key);
+                _batches[key] = batch;
+            }
+            k.batch = batch;
+        }
+        k.staged = InstancedShader.Stage(rlWorld, mat.color);
+        k.depth = view.Depth(world.Translation);
+        return true;
+    }
+
+    private void AddKept(Kept k)
+    {
+        var batch = k.batch!;
+        if (batch.count == 0)
+            _used.Add(batch);
+        batch.Add(k.staged, k.depth);
+        if (DrawOrder.Rank(batch.key.mesh) == 2)
+            batch.widest = MathF.Max(batch.widest, k.bound);
+    }
+
+    /// <summary>Bumped whenever anything a renderer's view answers hang on changes: the camera, the window, the detail settings.</summary>
+    private int ViewStamp(EngineCamera cam, View view)
+    {
+        var now = ((EngineCamera?)cam, cam.transform.version, view, detail, facingSpheres, tolerancePixels, cullPixels);
+        if (now != _lastView)
+        {
+            _lastView = now;
+            _viewStamp++;
+        }
+        return _viewStamp;
     }
 
     private RlMaterial MaterialFor(ProceduralTexture tex)
@@ -294,7 +389,7 @@ public sealed partial class SceneRenderer : IDisposable
     private static unsafe void UnloadMaps(RlMaterial m) => Raylib.MemFree(m.Maps);
 
     /// <summary>The camera's frustum and scale, for the per-instance choice of detail.</summary>
-    private readonly struct View
+    private readonly record struct View
     {
         private readonly Vector3 _eye, _right, _up, _forward;
         private readonly float _near, _far, _tanY, _tanX, _scale, _slantX, _slantY;
@@ -351,6 +446,31 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    // Each mesh renderer's answers from the frames before, kept while its inputs match (DrawInputs).
+    private readonly Dictionary<MeshRenderer, Kept> _kept = new(ReferenceEqualityComparer.Instance);
+    private long _keptFrame;
+    private int _viewStamp;
+    private (EngineCamera?, int, View, bool, bool, float, float) _lastView;
+
+    /// <summary>Renderers whose answers of the frame before were used as they were, in the last frame.</summary>
+    public int lastKeptCount { get; private set; }
+
+    /// <summary>Renderers whose matrix or mesh changed since the frame before, in the last frame.</summary>
+    public int lastMovedCount { get; private set; }
+
+    private sealed class Kept
+    {
+        public DrawInputs inputs;
+        public long seen;
+        public Matrix4x4 world;
+        public float round, bound;
+        public int viewStamp = -1;
+        public bool culled;
+        public Batch? batch;
+        public Matrix4x4 staged;
+        public float depth;
+    }
+
     private readonly record struct BatchKey(PrimitiveMesh mesh, int level, ProceduralTexture? texture, Vector2 offset, Vector2 scale, bool facing = false)
     {
         public int drawRank => DrawOrder.Rank(mesh);
@@ -359,7 +479,9 @@ public sealed partial class SceneRenderer : IDisposable
     private sealed class Batch(BatchKey key)
     {
         public readonly BatchKey key = key;
+        /// <summary>This frame's instances in the instance buffer's own form (<see cref="InstancedShader.Stage"/>).</summary>
         public Matrix4x4[] matrices = new Matrix4x4[64];
+        private Matrix4x4[]? _packed;
         public float[] depths = new float[64];
         public int count;
 
@@ -378,6 +500,16 @@ public sealed partial class SceneRenderer : IDisposable
             }
             depths[count] = depth;
             matrices[count++] = m;
+        }
+
+        /// <summary>The instances as the window library's instanced call takes them (for comparison).</summary>
+        public Matrix4x4[] Packed()
+        {
+            if (_packed is null || _packed.Length < count)
+                _packed = new Matrix4x4[matrices.Length];
+            for (var i = 0; i < count; i++)
+                _packed[i] = Matrix4x4.Transpose(matrices[i]);
+            return _packed;
         }
 
         /// <summary>Under software GL a pixel hidden by a nearer one already drawn is not shaded: near first.</summary>

@@ -83,10 +83,10 @@ internal sealed class TextShader : IDisposable
         {
             if (isText > 1.5)
             {
-                // A panel: the pixel's place against the rounded rectangle, as the rasteriser tests a polygon's.
+                // A panel: only the corners are cut, each pixel by where its centre lies, as the rasteriser
+                // tests a polygon's; the straight sides are the quad's own, so the pixels on them are its.
                 vec2 q = abs((fragTexCoord - 0.5) * 2.0 * edgeColor.xy) - edgeColor.xy + edgeColor.z;
-                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - edgeColor.z;
-                if (d > 0.0) discard;
+                if (q.x > 0.0 && q.y > 0.0 && length(q) > edgeColor.z) discard;
                 finalColor = fragColor * colDiffuse;
                 return;
             }

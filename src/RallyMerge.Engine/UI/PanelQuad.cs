@@ -120,6 +120,21 @@ public readonly struct PanelQuad
         return Distance(local, new Vector2(aspect, 1f), rho);
     }
 
+    /// <summary>
+    /// Whether the shader keeps a pixel with these interpolated coordinates: it cuts only the corners
+    /// (beyond a straight side the pixel is outside the quad, which the rasteriser decides).
+    /// </summary>
+    public static bool ShaderKeeps(Vector2 carried, float depth)
+    {
+        var codes = new Vector2(MathF.Floor(carried.X * 0.5f), MathF.Floor(carried.Y * 0.5f));
+        var place = carried - 2f * codes;
+        var rho = (codes.X * 256f + codes.Y) / RadiusSteps;
+        var half = new Vector2(Depth - depth, 1f);
+        var local = (place - new Vector2(0.5f)) * 2f * half;
+        var q = new Vector2(MathF.Abs(local.X), MathF.Abs(local.Y)) - half + new Vector2(rho);
+        return !(q.X > 0f && q.Y > 0f && q.Length() > rho);
+    }
+
     /// <summary>Signed distance from a point in the panel's own frame to a rounded outline, negative inside.</summary>
     public static float Distance(Vector2 local, Vector2 halfSize, float radius)
     {
@@ -139,6 +154,6 @@ public readonly struct PanelQuad
         var t = (uv - min) / (max - min);
         var bottom = Vector2.Lerp(Carry(min), Carry(new Vector2(max.X, min.Y)), t.X);
         var top = Vector2.Lerp(Carry(new Vector2(min.X, max.Y)), Carry(max), t.X);
-        return ShaderDistance(Vector2.Lerp(bottom, top, t.Y), depth) <= 0f;
+        return ShaderKeeps(Vector2.Lerp(bottom, top, t.Y), depth);
     }
 }

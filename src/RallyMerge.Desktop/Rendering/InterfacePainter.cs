@@ -16,7 +16,8 @@ namespace RallyMerge.Desktop.Rendering;
 /// rounded corners all come out of one path; shaped sprites sample the shared masks. Texts come from
 /// a layout cache and are drawn from UTF-8 kept per label. Everything goes through one rlgl batch in
 /// quad mode, broken only where the texture changes; plain panels borrow a white texel of the bold
-/// glyph atlas, so panels and bold labels do not break it.
+/// glyph atlas, so panels and bold labels do not break it. With the text shader a plain or rounded
+/// panel (a health bar's frame and fill, a button) is one quad whose corners the shader rounds.
 /// </summary>
 public sealed class InterfacePainter(TextureCache textures, TextPainter text) : IOverlayPainter
 {
@@ -103,6 +104,18 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
             var radius = image.cornerRadius;
             if (radius <= 0f && shape == SpriteShape.RoundedRectangle)
                 radius = sprite!.cornerRadius > 0f ? sprite.cornerRadius : DefaultRoundShare * shortSide;
+            if (text.shaded && PanelQuad.Handles(image.fillMethod))
+            {
+                // One quad each, the corners rounded by the shader.
+                if (accent is { } edge)
+                {
+                    Panel(quad, image, size, radius, 0f, edge);
+                    Panel(quad, image, size, radius, AccentShare * shortSide, body);
+                }
+                else
+                    Panel(quad, image, size, radius, 0f, body);
+                return true;
+            }
             var segments = Math.Clamp((int)MathF.Ceiling(radius * pixelsPerUnit / 3f), 2, 16);
             if (accent is { } rim)
             {
@@ -168,6 +181,31 @@ public sealed class InterfacePainter(TextureCache textures, TextPainter text) : 
             }
             Rlgl.End();
         }
+    }
+
+    private void Panel(in ScreenQuad quad, Image image, Vector2 size, float radius, float inset, EColor color)
+    {
+        if (color.a <= 0.002f || !PanelQuad.TryBuild(size, radius, image.fillMethod, image.fillOrigin, image.fillAmount, inset, out var panel))
+            return;
+        var c = Space.ToRl(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_white.texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Counter-clockwise in the square (v up), as the outline's polygons go.
+        PanelCorner(quad, panel, panel.min);
+        PanelCorner(quad, panel, new Vector2(panel.max.X, panel.min.Y));
+        PanelCorner(quad, panel, panel.max);
+        PanelCorner(quad, panel, new Vector2(panel.min.X, panel.max.Y));
+        Rlgl.End();
+    }
+
+    private static void PanelCorner(in ScreenQuad q, in PanelQuad panel, Vector2 uv)
+    {
+        var p = Vector2.Lerp(Vector2.Lerp(q.bottomLeft, q.bottomRight, uv.X), Vector2.Lerp(q.topLeft, q.topRight, uv.X), uv.Y);
+        var carried = panel.Carry(uv);
+        Rlgl.TexCoord2f(carried.X, carried.Y);
+        Rlgl.Vertex3f(p.X, p.Y, panel.depth);
     }
 
     private static void Vertex(in ScreenQuad q, Vector2 uv, Vector2? solidUv, bool flipV)

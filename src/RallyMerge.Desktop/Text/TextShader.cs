@@ -10,8 +10,9 @@ namespace RallyMerge.Desktop.Text;
 /// </summary>
 internal sealed class TextShader : IDisposable
 {
-    // Vertex depth below 0.5 is the batch's own (an image); text carries its outline in depth and
-    // texture coordinates (GlyphOutline).
+    // Vertex depth from -1 to 0.5 is the batch's own (an image); text carries its outline in depth and
+    // texture coordinates (GlyphOutline); a panel (depth -2 and below, PanelQuad) its width over height
+    // in the depth, its place in the rectangle and its corner radius in the texture coordinates.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -28,6 +29,18 @@ internal sealed class TextShader : IDisposable
         {
             float z = vertexPosition.z;
             fragColor = vertexColor;
+            if (z < -1.5)
+            {
+                isText = 2.0;
+                vec2 radius = floor(vertexTexCoord * 0.5);
+                fragTexCoord = vertexTexCoord - 2.0 * radius;
+                // Half the size and the radius in units of half the height.
+                edgeColor = vec4(-2.0 - z, 1.0, (radius.x * 256.0 + radius.y) / 65535.0, 0.0);
+                edgeWidth = 0.0;
+                edgeCopies = 0.0;
+                gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
+                return;
+            }
             if (z < 0.5)
             {
                 isText = 0.0;
@@ -68,6 +81,15 @@ internal sealed class TextShader : IDisposable
         const float cosines[9] = float[9](1.0, 0.9238795, 0.7071068, 0.3826834, 0.0, -0.3826834, -0.7071068, -0.9238795, -1.0);
         void main()
         {
+            if (isText > 1.5)
+            {
+                // A panel: only the corners are cut, each pixel by where its centre lies, as the rasteriser
+                // tests a polygon's; the straight sides are the quad's own, so the pixels on them are its.
+                vec2 q = abs((fragTexCoord - 0.5) * 2.0 * edgeColor.xy) - edgeColor.xy + edgeColor.z;
+                if (q.x > 0.0 && q.y > 0.0 && length(q) > edgeColor.z) discard;
+                finalColor = fragColor * colDiffuse;
+                return;
+            }
             vec4 t = texture(texture0, fragTexCoord);
             if (isText < 0.5)
             {

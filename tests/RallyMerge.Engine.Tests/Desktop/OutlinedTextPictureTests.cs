@@ -4,21 +4,30 @@ using System.Diagnostics;
 namespace RallyMerge.Engine.Tests.Desktop;
 
 /// <summary>
-/// Outlined text drawn in its own glyph quads by the text shader against the same frame drawn with
-/// the outline as offset copies (<c>RALLY_MERGE_OUTLINE_COPIES=1</c>): the same picture to the eye.
+/// The interface drawn through the text shader (outlined text in its own glyph quads, rounded panels
+/// as one quad each) against the same frame without it (<c>RALLY_MERGE_OUTLINE_COPIES=1</c>: outlines
+/// as offset copies, panels as polygon fans): the same picture to the eye.
 /// </summary>
 public class OutlinedTextPictureTests
 {
     [WindowFact]
-    public void The_new_arena_popup_looks_as_it_does_with_outline_copies()
-    {
+    public void The_new_arena_popup_looks_as_it_does_with_outline_copies() =>
         // Frame 760 of the popups tour: the new arena's title, name and button, outlined 2 to 6 px wide.
-        var dir = Path.Combine(Path.GetTempPath(), $"rallymerge-outlines-{Environment.ProcessId}");
+        AssertSamePicture("popups", 760);
+
+    [WindowFact]
+    public void The_fight_with_its_health_bars_and_hud_looks_as_it_does_without_the_shader() =>
+        // Thirty health bars (rounded frames and cut fills), the HUD's rounded buttons and panels.
+        AssertSamePicture("HomeFight", 200);
+
+    private static void AssertSamePicture(string scene, int frame)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"rallymerge-outlines-{Environment.ProcessId}-{scene}");
         Directory.CreateDirectory(dir);
         try
         {
-            var shaded = Shot(dir, "shaded", copies: false);
-            var copies = Shot(dir, "copies", copies: true);
+            var shaded = Shot(dir, "shaded", scene, frame, copies: false);
+            var copies = Shot(dir, "copies", scene, frame, copies: true);
             Assert.Equal(copies.Length, shaded.Length);
 
             var off = 0;
@@ -38,8 +47,8 @@ public class OutlinedTextPictureTests
             }
             var pixels = shaded.Length / 3;
             var psnr = 10 * Math.Log10(255.0 * 255.0 / (squares / shaded.Length));
-            // Some pixels differ, or the shader never drew the outlines.
-            Assert.True(changed > 0, "the two pictures are identical: outlines were drawn as copies both times");
+            // Some pixels differ, or the shader never drew.
+            Assert.True(changed > 0, "the two pictures are identical: the shader drew nothing of its own");
             Assert.True(off < pixels / 100, $"{off} of {pixels} pixels are off by more than 8 %");
             Assert.True(psnr > 33, $"PSNR {psnr:0.0} dB");
         }
@@ -50,14 +59,14 @@ public class OutlinedTextPictureTests
     }
 
     // Red, green and blue of every pixel of one screenshot, taken as a BMP (the library writes it uncompressed).
-    private static byte[] Shot(string dir, string name, bool copies)
+    private static byte[] Shot(string dir, string name, string scene, int frame, bool copies)
     {
         var file = Path.Combine(dir, name + ".bmp");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
             info.FileName = host;
         info.ArgumentList.Add(DesktopProgramSmokeTests.ProgramPath()!);
-        foreach (var a in new[] { "--data-dir", Path.Combine(dir, name), "--scene", "popups", "--frames", "760", "--width", "540", "--height", "960", "--screenshot", file })
+        foreach (var a in new[] { "--data-dir", Path.Combine(dir, name), "--scene", scene, "--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--width", "540", "--height", "960", "--screenshot", file })
             info.ArgumentList.Add(a);
         info.Environment["RALLY_MERGE_OUTLINE_COPIES"] = copies ? "1" : "0";
         using (var p = Process.Start(info)!)

@@ -1,4 +1,5 @@
 using RallyMerge.Engine.Core;
+using RallyMerge.Engine.Scenes;
 using RallyMerge.Engine.Diagnostics;
 using RallyMerge.Game.Arena;
 using RallyMerge.Game.Combat;
@@ -29,6 +30,8 @@ public sealed class SoakChecks : ILogSink
     // Asked after every frame: kept between frames so a check allocates nothing.
     private readonly HashSet<int> _cells = [];
     private readonly List<Ally> _allies = [];
+    private readonly List<Ally> _units = [];
+    private (int, int, int, Scene?, int, int) _unitsStamp;
     private long _lastBalance = -1;
     private long _ledgerNet;
 
@@ -95,10 +98,9 @@ public sealed class SoakChecks : ILogSink
         // Every unit on a cell, those the shop or a merge made this frame included (they join the list a frame later).
         var onGrid = _allies;
         onGrid.Clear();
-        foreach (var r in _world.scenes.activeScene.rootObjects)
-            CollectOnGrid(r, onGrid);
-        foreach (var r in _world.scenes.keptScene.rootObjects)
-            CollectOnGrid(r, onGrid);
+        foreach (var a in UnitsInWorld())
+            if (!a.IsDestroyed && a.grid is not null && !a.dead && !a.is_running && a.gameObject.activeInHierarchy)
+                onGrid.Add(a);
         if (onGrid.Count != positions.Count)
             throw new InvariantBroken($"{onGrid.Count} units stand on the grid but the formation holds {positions.Count}: {LevelControl.ToText(lc.currentTeam)}");
         foreach (var a in onGrid)
@@ -107,6 +109,27 @@ public sealed class SoakChecks : ILogSink
             if (!HasEntry(positions, cell, a))
                 throw new InvariantBroken($"the {a.animalType} {a.evolution} on cell {cell} has no formation entry: {LevelControl.ToText(lc.currentTeam)}");
         }
+    }
+
+    /// <summary>
+    /// Every live unit of the world's active objects, in scene order. The walk is made again only once an
+    /// object was switched, moved, made or destroyed or a component came or went; between gestures
+    /// nothing of the sort happens for many frames.
+    /// </summary>
+    private List<Ally> UnitsInWorld()
+    {
+        var scenes = _world.scenes;
+        var stamp = (_world.hierarchyVersion, _world.activityVersion, _world.structureVersion, scenes.activeScene,
+            scenes.activeScene.rootObjects.Count, scenes.keptScene.rootObjects.Count);
+        if (_unitsStamp == stamp)
+            return _units;
+        _unitsStamp = stamp;
+        _units.Clear();
+        foreach (var r in scenes.activeScene.rootObjects)
+            CollectOnGrid(r, _units);
+        foreach (var r in scenes.keptScene.rootObjects)
+            CollectOnGrid(r, _units);
+        return _units;
     }
 
     // The world's walk for units (FindObjectsOfType's: active objects, live components, scene order),
@@ -121,7 +144,7 @@ public sealed class SoakChecks : ILogSink
     {
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Ally a && !a.IsDestroyed && a.grid is not null && !a.dead && !a.is_running && a.gameObject.activeInHierarchy)
+            if (components[i] is Ally a && !a.IsDestroyed)
                 into.Add(a);
         var children = go.transform.childList;
         for (var i = 0; i < children.Count; i++)

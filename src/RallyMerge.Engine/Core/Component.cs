@@ -9,6 +9,9 @@ public abstract partial class Component : EngineObject
 {
     internal GameObject? gameObjectField;
 
+    /// <summary>Set by the graphic's constructor: the interface walks test this instead of a class cast.</summary>
+    internal bool isGraphic;
+
     // Read on every hot path: the failure is built out of line, so the getter stays small enough to inline.
     public GameObject gameObject => gameObjectField ?? NotAttached();
 

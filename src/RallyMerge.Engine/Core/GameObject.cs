@@ -165,6 +165,8 @@ public sealed partial class GameObject : EngineObject
         _components.Add(component);
         contactKinds = -1;
         uiKinds = -1;
+        if (world is { } w)
+            w.structureVersion++;
         if (component.drivesLayout)
         {
             transform.inLayout = true;
@@ -180,6 +182,8 @@ public sealed partial class GameObject : EngineObject
         _components.Remove(c);
         contactKinds = -1;
         uiKinds = -1;
+        if (world is { } w)
+            w.structureVersion++;
         if (c.drivesLayout)
             transform.LayoutChanged();
     }
@@ -189,6 +193,8 @@ public sealed partial class GameObject : EngineObject
         _components.Add(c);
         contactKinds = -1;
         uiKinds = -1;
+        if (world is { } w)
+            w.structureVersion++;
         if (c.drivesLayout)
             transform.inLayout = true;
     }

@@ -218,6 +218,8 @@ public sealed class Transform : Component
         }
         parent._children.Remove(this);
         parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+        if (gameObjectField?.world is { } w)
+            w.structureVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

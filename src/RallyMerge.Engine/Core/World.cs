@@ -57,6 +57,12 @@ public sealed partial class World : IDisposable
     /// <summary>Bumped when an object is switched on or off, changes parent or is destroyed.</summary>
     internal int activityVersion;
 
+    /// <summary>
+    /// Bumped when a component comes or goes or a scene's roots change: with the two counts above, a
+    /// walk for components of a type finds the same ones while none of the three moved.
+    /// </summary>
+    internal int structureVersion;
+
     /// <summary>Rectangles whose local position was written from outside since the last layout.</summary>
     internal readonly List<Transform> layoutTouched = [];
 

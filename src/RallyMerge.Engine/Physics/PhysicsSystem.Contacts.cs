@@ -185,20 +185,34 @@ public sealed partial class PhysicsSystem
         _next.Clear();
         foreach (var p in _exits)
             Report(p, Kind.Exit);
-        foreach (var (index, enter) in _events)
+        // Every current pair is kept for the next step's exits unless a callback switched one side of a
+        // new pair off first; only then is a separate list built, from the first pair dropped on.
+        var dropped = false;
+        for (var e = 0; e < _events.Count; e++)
         {
+            var (index, enter) = _events[e];
             ref readonly var p = ref current[index];
             // A callback earlier in this step may have switched one of them off.
             if (!p.a.IsLive || !p.b.IsLive)
             {
-                if (!enter)
+                if (enter && !dropped)
+                {
+                    dropped = true;
+                    _next.AddRange(current[..index]);
+                }
+                else if (!enter && dropped)
                     _next.Add(p); // reported as an exit next step
                 continue;
             }
             Report(p, enter ? Kind.Enter : Kind.Stay);
-            _next.Add(p);
+            if (dropped)
+                _next.Add(p);
         }
-        (_prev, _next) = (_next, _prev);
+        // The list left behind is cleared and refilled by the next step's pair finding.
+        if (dropped)
+            (_prev, _next) = (_next, _prev);
+        else
+            (_prev, _current) = (_current, _prev);
     }
 
     private enum Kind

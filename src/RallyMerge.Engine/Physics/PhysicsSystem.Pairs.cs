@@ -7,8 +7,8 @@ namespace RallyMerge.Engine.Physics;
 public sealed partial class PhysicsSystem
 {
     private readonly List<Collider> _sweep = [];
-    private readonly List<ContactPair> _found = [];
-    private readonly List<ContactPair> _current = [];
+    private List<ContactPair> _found = [];
+    private List<ContactPair> _current = [];
     private Proxy[] _proxies = new Proxy[64];
     private long[] _sortKeys = new long[64];
     private int[] _sortOrder = new int[64];
@@ -101,6 +101,16 @@ public sealed partial class PhysicsSystem
         {
             _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
             _sortOrder = new int[_sortKeys.Length];
+        }
+        // Pairs often arrive in key order already (few bodies, or a sweep along ids): then the found
+        // list becomes the step's list as it is, with no copy.
+        var sorted = true;
+        for (var k = 1; sorted && k < n; k++)
+            sorted = found[k - 1].key < found[k].key;
+        if (sorted)
+        {
+            (_current, _found) = (_found, _current);
+            return;
         }
         var keys = _sortKeys.AsSpan(0, n);
         var order = _sortOrder.AsSpan(0, n);

@@ -56,9 +56,23 @@ public sealed class Scene
         }
     }
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        RootsChanged(go);
+    }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        RootsChanged(go);
+    }
+
+    private void RootsChanged(GameObject go)
+    {
+        if ((world ?? go.world) is { } w)
+            w.structureVersion++;
+    }
 
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
@@ -66,6 +80,7 @@ public sealed class Scene
     {
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        RootsChanged(go);
     }
 
     public override string ToString() => $"Scene({buildIndex}, {name})";

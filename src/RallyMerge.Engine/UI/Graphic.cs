@@ -10,6 +10,8 @@ namespace RallyMerge.Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    protected Graphic() => isGraphic = true;
+
     public Color color = Color.white;
 
     /// <summary>Catches the pointer (and blocks what lies under it) when set.</summary>

@@ -232,7 +232,7 @@ public sealed class InterfaceSystem : WorldSystem
         {
             var components = go.components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled &&
+                if (UiLookup.AsGraphic(components[i]) is { raycastTarget: true } g && g.isActiveAndEnabled &&
                     g.rectTransform.GetScreenQuadOnScreenCanvas().Contains(point))
                     return true;
         }
@@ -313,7 +313,7 @@ public sealed class InterfaceSystem : WorldSystem
         var components = go.components;
         var graphics = (UiLookup.Kinds(go) & UiLookup.HasGraphic) != 0;
         for (var i = 0; graphics && i < components.Count; i++)
-            if (components[i] is Graphic g && g.isActiveAndEnabled)
+            if (UiLookup.AsGraphic(components[i]) is { } g && g.isActiveAndEnabled)
                 _entries.Add((order, seq++, g, canvas));
         var children = go.transform.childList;
         for (var i = 0; i < children.Count; i++)
@@ -358,7 +358,7 @@ public sealed class InterfaceSystem : WorldSystem
         var components = go.components;
         var graphics = (UiLookup.Kinds(go) & UiLookup.HasGraphic) != 0;
         for (var i = 0; graphics && i < components.Count; i++)
-            if (components[i] is Graphic g && g.isActiveAndEnabled)
+            if (UiLookup.AsGraphic(components[i]) is { } g && g.isActiveAndEnabled)
             {
                 // Walked in sequence, so an equal order met later sorts after the one kept.
                 if (order >= bestOrder && g.raycastTarget && canvas.raycastEnabled && !canvas.isWorldSpace &&

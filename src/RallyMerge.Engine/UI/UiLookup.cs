@@ -40,6 +40,10 @@ internal static class UiLookup
         return kinds;
     }
 
+    /// <summary>The component as a graphic, or null; the same answer as <c>as Graphic</c>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Graphic? AsGraphic(Component? c) => c is { isGraphic: true } ? Unsafe.As<Graphic>(c) : null;
+
     public static RectTransform? Rect(GameObject go)
     {
         if ((Kinds(go) & HasRect) == 0)

@@ -199,6 +199,45 @@ public class ContactTests
         Assert.Equal(1, fired);
     }
 
+    // Five units walk into five zones in one step; the second unit's enter switches some zones off.
+    // A zone whose new contact had not been reported yet drops out unseen; one already reported exits
+    // next step; every other contact, before and after the dropped ones, goes on as a stay and is never
+    // entered twice. All zones come back on before the last step. E enter, S stay, X exit, per unit.
+    [Theory]
+    [InlineData("3", "ESSS,ESSS,ESSS,E,ESSS")]
+    [InlineData("2,4", "ESSS,ESSS,E,ESSS,E")]
+    [InlineData("0,3", "EXE,ESSS,ESSS,E,ESSS")]
+    [InlineData("1", "ESSS,EXE,ESSS,ESSS,ESSS")]
+    [InlineData("", "ESSS,ESSS,ESSS,ESSS,ESSS")]
+    public void Zones_switched_off_by_an_enter_in_the_same_step_keep_every_other_contact_going(string off, string expected)
+    {
+        using var w = NewWorld();
+        var zones = new List<BoxCollider>();
+        var units = new List<Recorder>();
+        for (var i = 0; i < 5; i++)
+            zones.Add(Box($"zone{i}", new Vector3(i * 5f, 0, 0), new Vector3(2, 2, 2), trigger: true));
+        for (var i = 0; i < 5; i++)
+            units.Add(Body($"unit{i}", new Vector3(i * 5f, 0, 20f), Vector3.One).Record());
+        var switchedOff = off.Length == 0 ? [] : off.Split(',').Select(int.Parse).ToArray();
+        units[1].onEvent = (kind, _) =>
+        {
+            if (kind == "TriggerEnter" && w.time.frameCount == 1)
+                foreach (var z in switchedOff)
+                    zones[z].enabled = false;
+        };
+        w.PhysicsSteps(1);
+
+        foreach (var u in units)
+            u.transform.position = u.transform.position with { Z = 0f };
+        w.PhysicsSteps(3);
+        foreach (var z in zones)
+            z.enabled = true;
+        w.PhysicsSteps(1);
+
+        var kinds = units.Select(u => string.Concat(u.Kinds.Select(k => k switch { "TriggerEnter" => 'E', "TriggerStay" => 'S', "TriggerExit" => 'X', _ => '?' })));
+        Assert.Equal(expected, string.Join(",", kinds));
+    }
+
     [Fact]
     public void Exits_come_before_enters_within_a_step()
     {

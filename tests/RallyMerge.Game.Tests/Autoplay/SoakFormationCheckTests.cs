@@ -38,6 +38,10 @@ public sealed class SoakFormationCheckTests
         { "switched off", "units stand on the grid but the formation holds" },
         { "destroyed", "units stand on the grid but the formation holds" },
         { "on another cell", "has no formation entry" },
+        { "copied", "units stand on the grid but the formation holds" },
+        { "copied under its own parent", "units stand on the grid but the formation holds" },
+        { "its unit part removed", "units stand on the grid but the formation holds" },
+        { "a unit part added to an object already there", "units stand on the grid but the formation holds" },
     };
 
     [Theory]
@@ -49,6 +53,9 @@ public sealed class SoakFormationCheckTests
         {
             var world = run.world;
             var go = unit.gameObject;
+            var holder = new GameObject("bare");
+            // The check has just run on this frame's world: what follows must not be missed.
+            run.checks!.Check();
             switch (change)
             {
                 case "under a new active parent":
@@ -68,6 +75,18 @@ public sealed class SoakFormationCheckTests
                     break;
                 case "destroyed":
                     world.DestroyImmediate(go);
+                    break;
+                case "copied":
+                    world.Instantiate(go);
+                    break;
+                case "copied under its own parent":
+                    world.Instantiate(go, go.transform.parent);
+                    break;
+                case "its unit part removed":
+                    world.Destroy(unit);
+                    break;
+                case "a unit part added to an object already there":
+                    holder.AddComponent<Ally>().grid = unit.grid;
                     break;
                 case "on another cell":
                     var taken = lc.currentTeam.positions.Select(p => p.index_pos).ToHashSet();

@@ -29,11 +29,12 @@ public static class PrimitiveDetail
     public static int LevelCount => s_cylinder.Length;
 
     /// <summary>
-    /// Default tolerance: the outline may move by three quarters of a pixel, measured at the worst face.
-    /// The first levels were chosen by their rim polygon alone, which understated a sphere's shortfall
-    /// 1.2 to 1.9 times; measured, the picture they gave strayed by 0.6 to 0.95 px.
+    /// Default tolerance: the outline may move by up to one pixel, measured at the worst face. The first
+    /// levels were chosen by their rim polygon alone, which understated a sphere's shortfall 1.2 to 1.9
+    /// times; measured, the picture they gave strayed by 0.6 to 0.95 px, and nobody could tell. At a whole
+    /// pixel a 15 v 15 fight draws 9.8k triangles instead of 12.0k (0.75 px), the same to the eye.
     /// </summary>
-    public const float DefaultTolerancePixels = 0.75f;
+    public const float DefaultTolerancePixels = 1f;
 
     /// <summary>Below this radius on screen (pixels) a whole part is left out: it would cover less than a pixel.</summary>
     public const float DefaultCullPixels = 0.4f;

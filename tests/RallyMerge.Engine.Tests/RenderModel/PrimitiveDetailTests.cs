@@ -237,9 +237,9 @@ public class PrimitiveDetailTests
     // A head filling a good part of the window keeps the full mesh; a far one, a few pixels wide, the roughest.
     [InlineData(PrimitiveMesh.Sphere, 60f, 0)]
     [InlineData(PrimitiveMesh.Sphere, 25f, 0)]
-    [InlineData(PrimitiveMesh.Sphere, 12f, 1)]
-    [InlineData(PrimitiveMesh.Sphere, 8f, 3)]
-    [InlineData(PrimitiveMesh.Capsule, 4f, 5)]
+    [InlineData(PrimitiveMesh.Sphere, 12f, 2)]
+    [InlineData(PrimitiveMesh.Sphere, 8f, 4)]
+    [InlineData(PrimitiveMesh.Capsule, 4f, 6)]
     [InlineData(PrimitiveMesh.Cylinder, 2f, 7)]
     [InlineData(PrimitiveMesh.Sphere, 1f, 7)]
     [InlineData(PrimitiveMesh.Sphere, float.PositiveInfinity, 0)] // at the camera

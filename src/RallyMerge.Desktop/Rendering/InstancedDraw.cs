@@ -51,6 +51,20 @@ internal sealed class InstancedDraw : IDisposable
         }
     }
 
+    // The shader reads its per-instance matrix from the model-matrix slot; one without it draws nothing.
+    private static bool UseShader(Shader shader, in Matrix4x4 viewProjection, out int attribute)
+    {
+        unsafe
+        {
+            attribute = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+            if (attribute < 0)
+                return false;
+            Rlgl.EnableShader(shader.Id);
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+            return true;
+        }
+    }
+
     /// <summary>
     /// Draws <paramref name="count"/> instances of a mesh from <paramref name="first"/> with a shader whose
     /// per-instance matrix sits in its model-matrix slot and whose <c>mvp</c> is view × projection.
@@ -59,11 +73,8 @@ internal sealed class InstancedDraw : IDisposable
     {
         if (count <= 0 || mesh.VaoId == 0 || _vbo == 0)
             return;
-        var attribute = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
-        if (attribute < 0)
+        if (!UseShader(shader, viewProjection, out var attribute))
             return;
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
         if (texture is { } t)
         {
             Rlgl.ActiveTextureSlot(0);
@@ -132,11 +143,8 @@ internal sealed class InstancedDraw : IDisposable
     {
         if (_shared || _vbo == 0 || !canDrawShared)
             return;
-        var attribute = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
-        if (attribute < 0)
+        if (!UseShader(shader, viewProjection, out var attribute))
             return;
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
         Rlgl.EnableVertexArray(vao);
         Rlgl.EnableVertexBuffer(_vbo);
         // Set every frame: the instance buffer is made anew when it grows. The columns stay switched on
